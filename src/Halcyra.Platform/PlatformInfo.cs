@@ -1,0 +1,19 @@
+namespace Ventrosk.Halcyra.Platform;
+
+/// <summary>Where the game keeps its files on this machine.</summary>
+public static class DataFolders
+{
+    /// <summary>The user's data folder for the game: XDG data home on Linux, the usual place elsewhere.</summary>
+    public static string UserData()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (OperatingSystem.IsLinux())
+        {
+            var baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+                ? xdg
+                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            return Path.Combine(baseDir, "halcyra");
+        }
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Halcyra");
+    }
+}

@@ -1,0 +1,47 @@
+namespace Ventrosk.Halcyra;
+
+public sealed partial class CarController
+{
+    /// <summary>Writes this car's state for the other player, or reads the other player's car state into this copy.</summary>
+    public void serializeState(StateStream stream, object? info)
+    {
+        if (stream.IsWriting)
+        {
+            if (isFinished) return;
+            stream.SendNext(currentSpeed);
+            stream.SendNext(BodyAngle());
+            stream.SendNext(engineAudioSource?.pitch ?? 1f);
+            stream.SendNext(engineAudioSource?.volume ?? 0f);
+            stream.SendNext(currentTransmission);
+            return;
+        }
+        if (stream.Count == 0) return;
+        // Values of the wrong type are dropped: a peer's stream cannot change what this car is.
+        if (stream.ReceiveNext() is not float speed || stream.ReceiveNext() is not float angle
+            || stream.ReceiveNext() is not float pitch || stream.ReceiveNext() is not float volume
+            || stream.ReceiveNext() is not int gear)
+            return;
+        networkSpeed = speed;
+        if (gameManager != null) gameManager.networkSpeed = speed;
+        networkBodyRotation = angle;
+        if (engineAudioSource != null)
+        {
+            engineAudioSource.pitch = pitch;
+            engineAudioSource.volume = volume;
+        }
+        currentTransmission = gear;
+    }
+
+    float BodyAngle()
+    {
+        if (rotationPart == null) return 0f;
+        var e = rotationPart.LocalEulerAngles;
+        return bodyRotationAxis switch
+        {
+            CarHelper.BodyRotationAxis.X => e.X,
+            CarHelper.BodyRotationAxis.Y => e.Y,
+            CarHelper.BodyRotationAxis.Z => e.Z,
+            _ => 0f,
+        };
+    }
+}

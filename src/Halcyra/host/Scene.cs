@@ -1,0 +1,223 @@
+using System.Numerics;
+
+namespace Ventrosk.Halcyra.Host;
+
+/// <summary>One loaded scene: its objects, their components, spawning and destroying.</summary>
+public sealed class Scene
+{
+    readonly List<SceneObject> roots = new();
+    readonly List<Component> components = new();
+    readonly List<Component> pendingBegin = new();
+    readonly List<SceneObject> pendingDestroy = new();
+    Component[] frameSnapshot = Array.Empty<Component>();
+    int frameSnapshotCount;
+    bool componentsChanged = true;
+
+    internal Scene(SceneHost host, string name, int buildIndex)
+    {
+        Host = host;
+        Name = name;
+        BuildIndex = buildIndex;
+    }
+
+    public SceneHost Host { get; }
+    public string Name { get; }
+    public int BuildIndex { get; }
+    public IReadOnlyList<SceneObject> Roots => roots;
+
+    /// <summary>Adds a new empty object at the root of the scene.</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var node = new SceneObject(name);
+        Add(node, parent);
+        return node;
+    }
+
+    /// <summary>Adds an object (and its subtree) that is not yet in a scene.</summary>
+    public SceneObject Add(SceneObject node, Transform? parent = null)
+    {
+        if (node.Scene != null) throw new InvalidOperationException($"'{node.Name}' is already in a scene.");
+        if (parent != null) node.Transform.SetParent(parent, keepWorldPlacement: false);
+        else roots.Add(node);
+        foreach (var n in node.SelfAndDescendants()) n.Scene = this;
+        foreach (var n in node.SelfAndDescendants().ToList())
+            foreach (var c in n.components.ToList())
+                Register(c);
+        return node;
+    }
+
+    /// <summary>Spawns a deep copy of a template: references inside it point into the copy, others stay shared.</summary>
+    public SceneObject Spawn(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var copy = TemplateCopier.Copy(template);
+        copy.Transform.LocalPosition = position;
+        copy.Transform.LocalRotation = rotation;
+        if (parent != null)
+        {
+            Add(copy);
+            roots.Remove(copy);
+            copy.Transform.SetParent(parent, keepWorldPlacement: true);
+        }
+        else Add(copy);
+        return copy;
+    }
+
+    public SceneObject Spawn(SceneObject template) =>
+        Spawn(template, template.Transform.LocalPosition, template.Transform.LocalRotation);
+
+    public T Spawn<T>(T templateComponent, Vector3 position, Quaternion rotation) where T : Component
+    {
+        var copy = Spawn(templateComponent.SceneObject, position, rotation);
+        var index = templateComponent.SceneObject.components.IndexOf(templateComponent);
+        return (T)copy.components[index];
+    }
+
+    /// <summary>Destroys the object and its subtree at the end of the frame.</summary>
+    public void Destroy(SceneObject node)
+    {
+        if (node.Scene != this || node.IsDestroyed || pendingDestroy.Contains(node)) return;
+        pendingDestroy.Add(node);
+    }
+
+    public void DestroyImmediate(SceneObject node)
+    {
+        if (node.Scene != this || node.IsDestroyed) return;
+        var wasActive = node.ActiveInHierarchy;
+        foreach (var n in node.SelfAndDescendants().ToList())
+        {
+            foreach (var c in n.components.ToList()) Unregister(c, wasActive && n.ActiveInHierarchy);
+            n.IsDestroyed = true;
+        }
+        if (node.Parent == null) roots.Remove(node);
+        else node.Transform.Parent!.DetachChildForCopy(node.Transform);
+        foreach (var n in node.SelfAndDescendants()) n.Scene = null;
+    }
+
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && c.SceneObject.ActiveInHierarchy) return t;
+        return null;
+    }
+
+    public List<T> FindComponents<T>() where T : class
+    {
+        var found = new List<T>();
+        foreach (var c in components)
+            if (c is T t && c.SceneObject.ActiveInHierarchy) found.Add(t);
+        return found;
+    }
+
+    /// <summary>Every component of the kind, active or not.</summary>
+    public IEnumerable<T> AllComponents<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T t) yield return t;
+    }
+
+    public SceneObject? FindObject(string name)
+    {
+        foreach (var root in roots)
+        {
+            var found = root.Find(name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    internal void Register(Component component)
+    {
+        components.Add(component);
+        componentsChanged = true;
+        if (component.SceneObject.ActiveInHierarchy) Activate(component);
+    }
+
+    internal void Unregister(Component component, bool wasActive)
+    {
+        if (wasActive && component.activeInScene)
+        {
+            component.activeInScene = false;
+            component.onDeactivated();
+        }
+        component.StopAllSequences();
+        if (component.created) component.onDestroyed();
+        components.Remove(component);
+        pendingBegin.Remove(component);
+        componentsChanged = true;
+    }
+
+    internal void OnHierarchyActivityChanged(SceneObject node, bool active)
+    {
+        foreach (var n in node.SelfAndDescendants().ToList())
+        {
+            if (active && !n.ActiveInHierarchy) continue;
+            foreach (var c in n.components.ToList())
+            {
+                if (active) Activate(c);
+                else if (c.activeInScene)
+                {
+                    c.activeInScene = false;
+                    c.StopAllSequences();
+                    c.onDeactivated();
+                }
+            }
+        }
+    }
+
+    void Activate(Component c)
+    {
+        if (c.activeInScene) return;
+        if (!c.created)
+        {
+            c.created = true;
+            c.onCreate();
+            if (!c.SceneObject.ActiveInHierarchy || c.SceneObject.IsDestroyed) return;
+        }
+        c.activeInScene = true;
+        c.onActivated();
+        if (!c.begun && !pendingBegin.Contains(c)) pendingBegin.Add(c);
+    }
+
+    internal void RunPendingBegins()
+    {
+        while (pendingBegin.Count > 0)
+        {
+            var c = pendingBegin[0];
+            pendingBegin.RemoveAt(0);
+            if (c.begun || !c.activeInScene) continue;
+            c.begun = true;
+            c.onBegin();
+        }
+    }
+
+    // PERF: the frame walks a reused snapshot so that no step allocates while the component list is stable.
+    internal ReadOnlySpan<Component> FrameComponents()
+    {
+        if (componentsChanged)
+        {
+            if (frameSnapshot.Length < components.Count) frameSnapshot = new Component[components.Count * 2];
+            components.CopyTo(frameSnapshot);
+            Array.Clear(frameSnapshot, components.Count, frameSnapshot.Length - components.Count);
+            frameSnapshotCount = components.Count;
+            componentsChanged = false;
+        }
+        return frameSnapshot.AsSpan(0, frameSnapshotCount);
+    }
+
+    internal void FlushDestroys()
+    {
+        while (pendingDestroy.Count > 0)
+        {
+            var node = pendingDestroy[^1];
+            pendingDestroy.RemoveAt(pendingDestroy.Count - 1);
+            DestroyImmediate(node);
+        }
+    }
+
+    internal void Unload()
+    {
+        foreach (var root in roots.ToList()) DestroyImmediate(root);
+        pendingDestroy.Clear();
+        pendingBegin.Clear();
+    }
+}

@@ -1,0 +1,139 @@
+namespace Ventrosk.Halcyra.Host;
+
+/// <summary>
+/// Runs the game: the active scene, its frame loop, scene loading, named resources and the services.
+/// One thread. Each frame: scheduled begins, network delivery, the owed physics steps, onFrame,
+/// then the resumed timed sequences; structural changes (destroys, scene loads) at the end.
+/// </summary>
+public sealed class SceneHost
+{
+    readonly List<SceneDefinition> scenes = new();
+    readonly Dictionary<string, object> resources = new();
+    float physicsOwed;
+    SceneDefinition? pendingLoad;
+
+    public SceneHost(HostServices services)
+    {
+        Services = services;
+        Sequences = new SequenceRunner(Time);
+    }
+
+    public GameTime Time { get; } = new();
+    public HostServices Services { get; }
+    public SequenceRunner Sequences { get; }
+    public AudioSettings Audio { get; } = new();
+    public UiPointer Pointer { get; } = new();
+
+    public Scene? ActiveScene { get; private set; }
+    public IReadOnlyList<SceneDefinition> SceneList => scenes;
+
+    public IPreferenceStore Preferences => Services.Preferences;
+    public IRandomSource Random => Services.Random;
+    public IDebugLog Log => Services.Log;
+    public IRealtimeClient Realtime => Services.Realtime;
+
+    /// <summary>Scene definitions in build order: index 0 is the menu, 1..N the race scenes.</summary>
+    public void AddScene(string name, Action<Scene> build) => scenes.Add(new SceneDefinition(name, scenes.Count, build));
+
+    public void SetResource(string name, object resource) => resources[name] = resource;
+
+    public T? LoadResource<T>(string name) where T : class =>
+        resources.TryGetValue(name, out var value) ? value as T : null;
+
+    /// <summary>Loads a scene at the end of the current frame (at once when no frame is running).</summary>
+    public void LoadScene(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= scenes.Count)
+        {
+            Log.Warning($"There is no scene with index {buildIndex}.");
+            return;
+        }
+        RequestLoad(scenes[buildIndex]);
+    }
+
+    public void LoadScene(string name)
+    {
+        var definition = scenes.Find(s => s.Name == name);
+        if (definition == null)
+        {
+            Log.Warning($"There is no scene named '{name}'.");
+            return;
+        }
+        RequestLoad(definition);
+    }
+
+    bool inFrame;
+
+    void RequestLoad(SceneDefinition definition)
+    {
+        pendingLoad = definition;
+        if (!inFrame) ApplyPendingLoad();
+    }
+
+    void ApplyPendingLoad()
+    {
+        var definition = pendingLoad;
+        if (definition == null) return;
+        pendingLoad = null;
+        Services.Realtime.OnSceneUnloading();
+        ActiveScene?.Unload();
+        Sequences.Clear();
+        Pointer.Reset();
+        physicsOwed = 0f;
+        var scene = new Scene(this, definition.Name, definition.BuildIndex);
+        ActiveScene = scene;
+        definition.Build(scene);
+        Services.Realtime.OnSceneLoaded();
+    }
+
+    /// <summary>Runs one frame of the given real duration.</summary>
+    public void RunFrame(float realSeconds)
+    {
+        if (realSeconds < 0f) realSeconds = 0f;
+        inFrame = true;
+        try
+        {
+            Time.frameCount++;
+            Time.unscaledDeltaTime = realSeconds;
+            Time.realtimeSinceStartup += realSeconds;
+            var scaled = realSeconds * Time.timeScale;
+            var scene = ActiveScene;
+            if (scene == null) return;
+
+            scene.RunPendingBegins();
+            Services.Realtime.DeliverPending();
+
+            physicsOwed = MathF.Min(physicsOwed + scaled, GameTime.MaxPhysicsCatchUp);
+            Time.inFixedStep = true;
+            Time.deltaTime = GameTime.PhysicsStep;
+            while (physicsOwed >= GameTime.PhysicsStep && ActiveScene == scene)
+            {
+                physicsOwed -= GameTime.PhysicsStep;
+                foreach (var c in scene.FrameComponents())
+                    if (c.activeInScene && c.begun) c.onFixedStep();
+            }
+            Time.inFixedStep = false;
+
+            Time.deltaTime = scaled;
+            Time.time += scaled;
+            foreach (var c in scene.FrameComponents())
+                if (c.activeInScene && c.begun) c.onFrame();
+
+            Sequences.ResumeAll();
+            scene.FlushDestroys();
+        }
+        finally
+        {
+            inFrame = false;
+            ApplyPendingLoad();
+        }
+    }
+}
+
+public sealed record SceneDefinition(string Name, int BuildIndex, Action<Scene> Build);
+
+/// <summary>The application-wide audio pause; survives scene changes.</summary>
+public sealed class AudioSettings
+{
+    public bool Paused { get; set; }
+}

@@ -1,0 +1,114 @@
+namespace Ventrosk.Halcyra.Host;
+
+/// <summary>A node of a scene: name, tag, active flag, a transform, components and children.</summary>
+public sealed class SceneObject
+{
+    internal readonly List<Component> components = new();
+    bool activeSelf = true;
+
+    public SceneObject(string name = "Object")
+    {
+        Name = name;
+        Transform = new Transform(this);
+    }
+
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    public Transform Transform { get; }
+
+    /// <summary>Kept out of object listings (scratch objects of the race controller).</summary>
+    public bool HideInListing { get; set; }
+
+    /// <summary>The scene this object lives in; null for templates and resources.</summary>
+    public Scene? Scene { get; internal set; }
+
+    public bool IsDestroyed { get; internal set; }
+
+    public SceneObject? Parent => Transform.Parent?.SceneObject;
+
+    public IReadOnlyList<Component> Components => components;
+
+    public bool ActiveSelf => activeSelf;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var node = this; node != null; node = node.Parent)
+                if (!node.activeSelf) return false;
+            return true;
+        }
+    }
+
+    public void SetActive(bool active)
+    {
+        if (activeSelf == active || IsDestroyed) return;
+        var wasActive = ActiveInHierarchy;
+        activeSelf = active;
+        var isActive = ActiveInHierarchy;
+        if (wasActive != isActive) Scene?.OnHierarchyActivityChanged(this, isActive);
+    }
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        component.SceneObject = this;
+        components.Add(component);
+        Scene?.Register(component);
+        return component;
+    }
+
+    public void RemoveComponent(Component component)
+    {
+        if (!components.Remove(component)) return;
+        Scene?.Unregister(component, ActiveInHierarchy);
+        component.SceneObject = null!;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T t) return t;
+        return null;
+    }
+
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in Transform.Children)
+        {
+            var found = child.SceneObject.GetComponentInChildren<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public IEnumerable<SceneObject> Children
+    {
+        get
+        {
+            foreach (var child in Transform.Children) yield return child.SceneObject;
+        }
+    }
+
+    /// <summary>The object and every descendant, parents before children.</summary>
+    public IEnumerable<SceneObject> SelfAndDescendants()
+    {
+        yield return this;
+        foreach (var child in Transform.Children)
+            foreach (var node in child.SceneObject.SelfAndDescendants())
+                yield return node;
+    }
+
+    /// <summary>The first descendant (or this object) with the given name.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var node in SelfAndDescendants())
+            if (node.Name == name) return node;
+        return null;
+    }
+
+    public override string ToString() => Name;
+}
