@@ -1,0 +1,26 @@
+namespace Ventrosk.Halcyra;
+
+public static partial class UIHelper
+{
+    /// <summary>Reveal: activates the object, then every ancestor up to the root.</summary>
+    public static void EnableAllParents(SceneObject target)
+    {
+        target.SetActive(true);
+        for (var node = target.Parent; node != null; node = node.Parent) node.SetActive(true);
+    }
+
+    /// <summary>A widget counts as present when it is assigned and not destroyed.</summary>
+    public static bool IsPresent(this Component? widget) => widget != null && widget.IsAlive;
+
+    public static bool IsPresent(this SceneObject? node) => node != null && !node.IsDestroyed;
+
+    public static void Hide(this Component? widget)
+    {
+        if (widget.IsPresent()) widget!.SceneObject.SetActive(false);
+    }
+
+    public static void Reveal(this Component? widget)
+    {
+        if (widget.IsPresent()) EnableAllParents(widget!.SceneObject);
+    }
+}
