@@ -128,12 +128,14 @@ public sealed class SetRoomProperties : ClientMessage
     public override string? Validate() => Check.Properties(Properties, "room properties");
 }
 
-/// <summary>Changes the sender's own player properties and, when given, its nickname.</summary>
+/// <summary>Changes a player's properties and, when given, its nickname; only the player itself may.</summary>
 [MessagePackObject]
 public sealed class SetPlayerProperties : ClientMessage
 {
     [Key(0), MessagePackFormatter(typeof(PropertiesFormatter))] public Dictionary<string, object?>? Properties { get; set; }
     [Key(1)] public string? NickName { get; set; }
+    /// <summary>The player to change; 0 means the sender.</summary>
+    [Key(2)] public int Actor { get; set; }
 
     [IgnoreMember] public override int MaxBytes => 4 * 1024;
 
