@@ -13,6 +13,7 @@ internal sealed class ClockSync
     readonly Stopwatch local = Stopwatch.StartNew();
     readonly object gate = new();
     readonly (int Rtt, int Offset)[] samples = new (int, int)[Window];
+    readonly int[] sorted = new int[Window];
     int count, next, offset, roundTrip;
 
     /// <summary>This machine's clock in milliseconds, as pings carry it.</summary>
@@ -26,7 +27,7 @@ internal sealed class ClockSync
         }
     }
 
-    /// <summary>The mean round trip of the recent samples, in milliseconds.</summary>
+    /// <summary>The median round trip of the recent samples, in milliseconds: one slow answer does not move it.</summary>
     public int RoundTripTime
     {
         get
@@ -54,14 +55,14 @@ internal sealed class ClockSync
             next = (next + 1) % Window;
             count = Math.Min(count + 1, Window);
             var best = samples[0];
-            var total = 0L;
             for (var i = 0; i < count; i++)
             {
-                total += samples[i].Rtt;
+                sorted[i] = samples[i].Rtt;
                 if (samples[i].Rtt < best.Rtt) best = samples[i];
             }
             offset = best.Offset;
-            roundTrip = (int)Math.Round(total / (double)count);
+            Array.Sort(sorted, 0, count);
+            roundTrip = sorted[count / 2];
         }
     }
 
