@@ -8,6 +8,7 @@ public sealed class RawClient : IAsyncDisposable
     readonly ClientWebSocket socket = new();
 
     public WebSocketCloseStatus? CloseStatus => socket.CloseStatus;
+    public WebSocketState State => socket.State;
 
     public static async Task<RawClient> Connect(Uri address, string? appId = "raw", int protocolVersion = Limits.ProtocolVersion)
     {

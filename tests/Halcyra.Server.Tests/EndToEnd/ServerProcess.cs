@@ -8,12 +8,15 @@ namespace Ventrosk.Halcyra.Server.Tests.EndToEnd;
 /// The real server, started from its own build as a child process on 127.0.0.1 with free web, silo and gateway
 /// ports. It is killed (with its process tree) when the fixture ends, and it stops by itself if this test process dies.
 /// </summary>
-public sealed class ServerProcess : IAsyncLifetime
+public class ServerProcess : IAsyncLifetime
 {
     readonly Queue<string> output = new();
     Process? process;
 
     public int Port { get; private set; }
+
+    /// <summary>Settings a test server runs with beyond the ports, as --Halcyra:Name=value.</summary>
+    protected virtual IEnumerable<string> Settings => Array.Empty<string>();
     public Uri Address => new($"ws://127.0.0.1:{Port}/rt");
     public Uri HttpAddress => new($"http://127.0.0.1:{Port}/");
 
@@ -41,7 +44,7 @@ public sealed class ServerProcess : IAsyncLifetime
             ServerAssembly(), "--urls", $"http://127.0.0.1:{Port}",
             $"--Halcyra:SiloPort={FreePort()}", $"--Halcyra:GatewayPort={FreePort()}",
             $"--Halcyra:ParentProcessId={Environment.ProcessId}",
-        })
+        }.Concat(Settings))
             start.ArgumentList.Add(argument);
         process = Process.Start(start)!;
         process.OutputDataReceived += (_, e) => Remember(e.Data);
