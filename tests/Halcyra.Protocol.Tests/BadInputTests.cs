@@ -61,6 +61,8 @@ public class BadInputTests
         { "33 properties", Create("room", 2, Enumerable.Range(0, 33).ToDictionary(i => "k" + i, i => (object?)i)), ErrorCode.BadValue },
         { "key of 33", Create("room", 2, new() { [new string('k', 33)] = 1 }), ErrorCode.Malformed },
         { "text value of 513", Frame(9, (ref MessagePackWriter w) => { w.WriteArrayHeader(2); w.WriteMapHeader(1); w.Write("k"); w.Write(new string('v', 513)); w.WriteNil(); }), ErrorCode.Malformed },
+        { "key with a line break", Create("room", 2, new() { ["a\nb"] = 1 }), ErrorCode.Malformed },
+        { "key twice", Frame(9, (ref MessagePackWriter w) => { w.WriteArrayHeader(2); w.WriteMapHeader(2); w.Write("k"); w.Write(1); w.Write("k"); w.Write(2); w.WriteNil(); }), ErrorCode.Malformed },
         { "integer key", Frame(9, (ref MessagePackWriter w) => { w.WriteArrayHeader(2); w.WriteMapHeader(1); w.Write(1); w.Write(1); w.WriteNil(); }), ErrorCode.Malformed },
         { "create without player", Wire.Encode(new CreateRoom { Name = "room", MaxPlayers = 2 }), ErrorCode.BadValue },
         { "hello with empty application", Wire.Encode(new Hello { AppVersion = "1", Region = "eu" }), ErrorCode.BadValue },

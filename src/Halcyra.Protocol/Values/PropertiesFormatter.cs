@@ -35,7 +35,9 @@ public sealed class PropertiesFormatter : IMessagePackFormatter<Dictionary<strin
             if (reader.NextMessagePackType != MessagePackType.String) throw new MessagePackSerializationException("a property key is not text");
             var key = reader.ReadString()!;
             if (key.Length is 0 or > Limits.MaxKeyLength) throw new MessagePackSerializationException($"a property key is empty or longer than {Limits.MaxKeyLength} characters");
-            if (!properties.TryAdd(key, TypedValue.Read(ref reader))) throw new MessagePackSerializationException($"the property key '{key}' appears twice");
+            if (key.Any(char.IsControl)) throw new MessagePackSerializationException("a property key holds a control character");
+            // The key is not echoed: refusals are logged, and a key is the sender's text.
+            if (!properties.TryAdd(key, TypedValue.Read(ref reader))) throw new MessagePackSerializationException("a property key appears twice");
         }
         return properties;
     }
