@@ -33,8 +33,10 @@ public static class Check
         if (keys == null) return null;
         if (keys.Length > maxCount) return $"the {field} hold more than {maxCount} entries";
         foreach (var key in keys)
+        {
             if (string.IsNullOrEmpty(key) || key.Length > Limits.MaxKeyLength) return $"the {field} hold a name that is empty or longer than {Limits.MaxKeyLength} characters";
-            else if (key.Any(char.IsControl)) return $"the {field} hold a name with a control character";
+            if (key.Any(char.IsControl)) return $"the {field} hold a name with a control character";
+        }
         return null;
     }
 

@@ -71,8 +71,9 @@ internal sealed class RealtimeConnection
             await ReadLoop();
             End(RealtimeDisconnectCause.DisconnectByServer, serverReason);
         }
-        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or InvalidDataException)
+        catch (Exception ex)
         {
+            // The edge of a background task: whatever broke the link, the game hears of it as a disconnect.
             End(stop.IsCancellationRequested ? RealtimeDisconnectCause.ClientTimeout : RealtimeDisconnectCause.Exception, ex.Message);
         }
         finally
