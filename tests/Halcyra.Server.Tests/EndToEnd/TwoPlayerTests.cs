@@ -106,6 +106,27 @@ public class TwoPlayerTests(ServerProcess server, ITestOutputHelper output) : IC
         Assert.DoesNotContain(bob.Log.Lines, l => l.StartsWith("warning"));
     }
 
+    [Fact]
+    public void Events_of_one_sender_arrive_in_the_order_sent()
+    {
+        var app = "order-" + NewName();
+        using var ann = new GameSide(server.Address, app, "Ann");
+        using var bob = new GameSide(server.Address, app, "Bob");
+        GameSide.ConnectToLobby(ann, bob);
+        var room = NewName();
+        ann.Client.CreateRoom(room, new RealtimeRoomOptions());
+        GameSide.Pump("Ann's room", () => ann.Client.InRoom, ann, bob);
+        bob.Client.JoinRoom(room);
+        GameSide.Pump("Bob in the room", () => bob.Client.InRoom, ann, bob);
+        for (var burst = 0; burst < 3; burst++)
+        {
+            for (var i = 0; i < 50; i++) ann.Client.RaiseEvent(5, new object[] { burst * 50 + i });
+            ann.Client.SendOutgoingNow();
+        }
+        GameSide.Pump("150 events", () => bob.Events.Count == 150, ann, bob);
+        Assert.Equal(Enumerable.Range(0, 150), bob.Events.Select(e => (int)((object[])e.Content!)[0]));
+    }
+
     /// <summary>Event relay latency on loopback, one event at a time, with both sides delivering every 1 ms or so.</summary>
     void MeasureRelay(GameSide from, GameSide to)
     {
