@@ -6,13 +6,13 @@ namespace Ventrosk.Halcyra.Server.Connections;
 
 internal sealed partial class Session
 {
-    Hello? hello;
+    volatile Hello? hello;
     string lobbyKey = "";
     bool inLobby;
     string? roomKey;
 
-    /// <summary>Handles one checked message; each is finished before the next is read, so a sender's order holds.</summary>
-    async Task Dispatch(ClientMessage message, ReadOnlyMemory<byte> frame)
+    /// <summary>Handles one checked message; each is finished before the next starts, so a sender's order holds.</summary>
+    async Task Dispatch(ClientMessage message, byte[] frame)
     {
         var kind = Wire.KindOf(message);
         if (hello == null && message is not Hello)
@@ -28,10 +28,10 @@ internal sealed partial class Session
                 case Ping m: Send(new Pong { ClientTime = m.ClientTime, ServerTime = clock.Now }); break;
                 case JoinLobby: await EnterLobby(kind); break;
                 case LeaveLobby: await ExitLobby(kind); break;
-                case CreateRoom m: await EnterRoom(RoomOperation.Create, m.Name, frame.ToArray()); break;
-                case JoinRoom m: await EnterRoom(RoomOperation.Join, m.Name, frame.ToArray()); break;
+                case CreateRoom m: await EnterRoom(RoomOperation.Create, m.Name, frame); break;
+                case JoinRoom m: await EnterRoom(RoomOperation.Join, m.Name, frame); break;
                 case LeaveRoom m: await ExitRoom(kind, m.BecomeInactive); break;
-                default: await InRoom(kind, frame.ToArray()); break;
+                default: await InRoom(kind, frame); break;
             }
         }
         catch (Exception ex) when (ex is not OperationCanceledException)

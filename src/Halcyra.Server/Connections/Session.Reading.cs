@@ -1,4 +1,5 @@
 using System.Net.WebSockets;
+using System.Threading.Channels;
 using Ventrosk.Halcyra.Protocol;
 
 namespace Ventrosk.Halcyra.Server.Connections;
@@ -6,13 +7,17 @@ namespace Ventrosk.Halcyra.Server.Connections;
 internal sealed partial class Session
 {
     readonly byte[] receiveBuffer = new byte[Limits.MaxClientFrameBytes];
+    readonly object refusals = new();
+
+    // Checked messages wait here for the dispatcher, which handles them one at a time in order.
+    readonly Channel<(ClientMessage Message, byte[] Frame)> received =
+        Channel.CreateBounded<(ClientMessage, byte[])>(new BoundedChannelOptions(64) { SingleReader = true, SingleWriter = true });
 
     async Task ReadLoop()
     {
-        var greeted = false;
         while (!closing)
         {
-            var timeout = TimeSpan.FromSeconds(greeted ? options.IdleTimeoutSeconds : options.HandshakeTimeoutSeconds);
+            var timeout = TimeSpan.FromSeconds(hello != null ? options.IdleTimeoutSeconds : options.HandshakeTimeoutSeconds);
             using var idle = new CancellationTokenSource(timeout);
             var (length, type, oversized) = await ReceiveFrame(idle.Token);
             if (type == WebSocketMessageType.Close) return;
@@ -38,9 +43,16 @@ internal sealed partial class Session
                 Refuse(0, error!.Code, error.Message);
                 continue;
             }
-            await Dispatch(message!, frame);
-            greeted |= hello != null;
+            // Pings are answered here, so a slow room operation ahead of them does not inflate the round trip.
+            if (message is Ping ping && hello != null) Send(new Pong { ClientTime = ping.ClientTime, ServerTime = clock.Now });
+            else await received.Writer.WriteAsync((message!, frame.ToArray()));
         }
+    }
+
+    async Task DispatchLoop()
+    {
+        await foreach (var (message, frame) in received.Reader.ReadAllAsync())
+            if (!closing) await Dispatch(message, frame);
     }
 
     /// <summary>Reads one whole message; a message bigger than the buffer is read to its end and thrown away.</summary>
@@ -66,9 +78,11 @@ internal sealed partial class Session
     {
         metrics.Refused();
         log.LogInformation("Connection {Connection} refused a message of kind {Kind}: {Code} {Reason}", Id, kind, code, reason);
-        Send(new ErrorMessage { Code = code, Message = reason, About = kind });
-        if (strikes.Add())
+        lock (refusals)
         {
+            if (closing) return;
+            Send(new ErrorMessage { Code = code, Message = reason, About = kind });
+            if (!strikes.Add()) return;
             log.LogWarning("Connection {Connection} closed after {Count} refused messages", Id, options.MaxErrors);
             SayGoodbye(GoodbyeCause.TooManyErrors, $"{options.MaxErrors} refused messages in {options.ErrorWindowSeconds} s", WebSocketCloseStatus.PolicyViolation);
         }

@@ -54,6 +54,7 @@ internal sealed partial class Session
         log.LogInformation("Connection {Connection} opened", Id);
         using var onStop = stopping.Register(() => SayGoodbye(GoodbyeCause.ServerShutdown, "the server is shutting down", WebSocketCloseStatus.EndpointUnavailable));
         var writer = Task.Run(WriteLoop);
+        var dispatcher = Task.Run(DispatchLoop);
         try
         {
             await ReadLoop();
@@ -64,6 +65,8 @@ internal sealed partial class Session
         }
         finally
         {
+            received.Writer.TryComplete();
+            await dispatcher;
             await LeaveEverything();
             hub.Unregister(this);
             outgoing.Writer.TryComplete();
