@@ -11,6 +11,9 @@ public sealed class RealtimeSettings
 {
     public const string DefaultServer = "ws://127.0.0.1:5380/rt";
 
+    /// <summary>The settings file's usual name, beside the game's other configuration.</summary>
+    public const string FileName = "realtime.json";
+
     /// <summary>The region codes the game offers, in the order of its region list.</summary>
     public static readonly IReadOnlyList<string> DefaultRegions = new[] { "asia", "au", "cae", "eu", "in", "jp", "ru", "rue", "sa", "kr", "us", "usw" };
 
