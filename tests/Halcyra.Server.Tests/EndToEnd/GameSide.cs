@@ -42,7 +42,8 @@ public sealed class GameSide : IConnectionCallbacks, ILobbyCallbacks, IMatchmaki
         Host.AddScene("race", _ => { });
         Host.LoadScene(0);
         Client.AttachTo(Host, name => name == CarTemplate.Name ? CarTemplate : null);
-        Client.AddCallbackTarget((IRealtimeCallbacks)this);
+        // Through the interface, as the game registers: the room overload must register the other callbacks too.
+        ((IRealtimeClient)Client).AddCallbackTarget(this);
         Client.AddEventReceiver(Events.Add);
     }
 

@@ -20,7 +20,7 @@ public class LateJoinerTests(ServerProcess server) : IClassFixture<ServerProcess
         using var ann = new GameSide(server.Address, app, "Ann");
         using var cara = new GameSide(server.Address, app, "Cara");
         cara.Host.AddScene("race 2", _ => { });
-        cara.Client.AddCallbackTarget(new LoadsRaceOnJoin(cara.Host));
+        ((IRealtimeClient)cara.Client).AddCallbackTarget(new LoadsRaceOnJoin(cara.Host));
         GameSide.ConnectToLobby(ann, cara);
 
         var room = NewName();
