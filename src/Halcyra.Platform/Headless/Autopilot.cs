@@ -1,3 +1,5 @@
+using Ventrosk.Halcyra.Host;
+
 namespace Ventrosk.Halcyra.Platform.Headless;
 
 /// <summary>

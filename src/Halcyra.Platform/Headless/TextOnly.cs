@@ -1,3 +1,5 @@
+using Ventrosk.Halcyra.Host;
+
 using System.Text.RegularExpressions;
 
 namespace Ventrosk.Halcyra.Platform.Headless;

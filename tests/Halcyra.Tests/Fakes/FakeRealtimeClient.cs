@@ -69,7 +69,10 @@ public sealed class FakeRealtimeClient : IRealtimeClient
     public void RemoveEventReceiver(Action<RealtimeEvent> receiver) => receivers.Remove(receiver);
     public void AddCallbackTarget(IRoomCallbacks target) => callbacks.Add(target);
     public void RemoveCallbackTarget(IRoomCallbacks target) => callbacks.Remove(target);
-    public void DeliverPending() { }
+    /// <summary>Milliseconds the server clock moves on each frame.</summary>
+    public int clockStepPerFrame;
+
+    public void DeliverPending() => ServerTimestamp = unchecked(ServerTimestamp + clockStepPerFrame);
     public void OnSceneUnloading() { }
     public void OnSceneLoaded() { }
 

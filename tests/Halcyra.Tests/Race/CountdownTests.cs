@@ -101,7 +101,7 @@ public class CountdownTests
         Assert.Equal(int.MaxValue - 1000, (int)client.roomPropertyWrites.Single()["StartTimer"]);
         Assert.False(client.CurrentRoom!.IsOpen);
 
-        client.ServerTimestamp = unchecked(int.MaxValue + 1001); // 2 s later, past the wrap
+        client.ServerTimestamp = unchecked(int.MaxValue + 1000); // 2 s later, past the wrap
         Assert.Equal(3f, race.Game.TimeRemaining(), 3);
         race.Frames(1);
         Assert.Equal("03", race.GameUI.countdownText!.text);

@@ -106,7 +106,7 @@ public class RaceLoopTests
         other.Properties["p"] = 500;
         other.Properties["nt"] = 4;
         other.Properties["m"] = 0; // outside what any car may have: clamped, not a division by zero
-        var client = new FakeRealtimeClient();
+        var client = new FakeRealtimeClient { clockStepPerFrame = 17 };
         client.JoinRoom(master: true, other);
         var race = new RaceFixture(online: client);
         client.spawner = (scene, name, pos, rot) => scene.Spawn(race.carTemplate, pos, rot).SceneObject;
