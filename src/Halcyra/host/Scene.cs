@@ -137,10 +137,12 @@ public sealed class Scene
     {
         if (node.Scene != null || node.IsDestroyed) return;
         if (node.Parent == null) roots.Add(node);
-        foreach (var n in node.SelfAndDescendants()) n.Scene = this;
-        foreach (var n in node.SelfAndDescendants().ToList())
-            foreach (var c in n.components.ToList())
-                Register(c);
+        var nodes = node.SelfAndDescendants().ToList();
+        foreach (var n in nodes) n.Scene = this;
+        // Taken before any onCreate runs: a component one of them adds registers itself, and one removed meanwhile is skipped.
+        var joining = nodes.SelectMany(n => n.components).ToList();
+        foreach (var c in joining)
+            if (c.SceneObject != null) Register(c);
     }
 
     internal void OnParentChanged(SceneObject node)

@@ -11,6 +11,10 @@ public sealed class SceneHost
     readonly Dictionary<string, object> resources = new();
     float physicsOwed;
     SceneDefinition? pendingLoad;
+    // Above 0 while a frame or a UI callback runs: a load asked for meanwhile waits until it returns,
+    // so that the code after the request still runs in the old scene.
+    int loadDeferrals;
+    bool loading;
 
     public SceneHost(HostServices services)
     {
@@ -40,7 +44,10 @@ public sealed class SceneHost
     public T? LoadResource<T>(string name) where T : class =>
         resources.TryGetValue(name, out var value) ? value as T : null;
 
-    /// <summary>Loads a scene at the end of the current frame (at once when no frame is running).</summary>
+    /// <summary>
+    /// Loads a scene at the end of the current frame, or once the UI callback asking for it returns;
+    /// at once when neither is running.
+    /// </summary>
     public void LoadScene(int buildIndex)
     {
         if (buildIndex < 0 || buildIndex >= scenes.Count)
@@ -61,11 +68,6 @@ public sealed class SceneHost
         }
         RequestLoad(definition);
     }
-
-    // Above 0 while a frame or a UI callback runs: a load asked for meanwhile waits until it returns,
-    // so that the code after the request still runs in the old scene.
-    int loadDeferrals;
-    bool loading;
 
     void RequestLoad(SceneDefinition definition)
     {

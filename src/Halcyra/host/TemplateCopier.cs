@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -11,7 +12,8 @@ namespace Ventrosk.Halcyra.Host;
 /// </summary>
 internal static class TemplateCopier
 {
-    static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
+    // Shared by every host (tests run several at once), so it must take concurrent readers and writers.
+    static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
     static readonly MethodInfo memberwiseClone =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
@@ -145,14 +147,11 @@ internal static class TemplateCopier
         return false;
     }
 
-    static FieldInfo[] FieldsOf(Type type)
+    static FieldInfo[] FieldsOf(Type type) => fieldCache.GetOrAdd(type, static t =>
     {
-        if (fieldCache.TryGetValue(type, out var cached)) return cached;
         var fields = new List<FieldInfo>();
-        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
-            fields.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
-        var result = fields.ToArray();
-        fieldCache[type] = result;
-        return result;
-    }
+        for (var declaring = t; declaring != null && declaring != typeof(object); declaring = declaring.BaseType)
+            fields.AddRange(declaring.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+        return fields.ToArray();
+    });
 }

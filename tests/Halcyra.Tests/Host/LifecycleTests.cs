@@ -137,4 +137,26 @@ public class LifecycleTests
         Assert.Equal(new[] { "r.deactivated", "r.destroyed" }, r.log);
         Assert.Null(node.GetComponent<Recorder>());
     }
+
+    sealed class AddsToChild : Component
+    {
+        public Recorder? added;
+        protected internal override void onCreate() => added = SceneObject.Children.First().AddComponent<Recorder>();
+    }
+
+    [Fact]
+    public void A_component_added_by_another_ones_onCreate_starts_once()
+    {
+        var world = new TestScene();
+        var root = new SceneObject("root");
+        var adder = root.AddComponent<AddsToChild>();
+        new SceneObject("child").Transform.SetParent(root.Transform);
+
+        world.Scene.Add(root);
+        world.Frames(1);
+
+        Assert.Equal(new[] { "r.create", "r.activated", "r.begin", "r.step", "r.step", "r.step", "r.step", "r.step", "r.frame" },
+            adder.added!.log);
+        Assert.Single(world.Scene.FindComponents<Recorder>());
+    }
 }
