@@ -12,7 +12,7 @@ namespace Ventrosk.Halcyra.Host;
 /// </summary>
 internal static class TemplateCopier
 {
-    // Shared by every host (tests run several at once), so it must take concurrent readers and writers.
+    // Shared by every host in the process (tests run hosts side by side), so it must take concurrent writers.
     static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
     static readonly MethodInfo memberwiseClone =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
