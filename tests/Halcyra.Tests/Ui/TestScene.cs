@@ -5,11 +5,12 @@ namespace Ventrosk.Halcyra.Tests.Ui;
 /// <summary>A loaded, empty scene on an in-memory host, with helpers to lay out widgets.</summary>
 sealed class TestScene
 {
-    public SceneHost Host { get; } = new(HostServices.InMemory(seed: 7));
+    public SceneHost Host { get; }
     public Scene Scene { get; }
 
-    public TestScene()
+    public TestScene(HostServices? services = null)
     {
+        Host = new SceneHost(services ?? HostServices.InMemory(seed: 7));
         Host.AddScene("test", _ => { });
         Host.LoadScene(0);
         Scene = Host.ActiveScene!;
