@@ -1,7 +1,7 @@
 namespace Ventrosk.Halcyra;
 
 /// <summary>The menu scene's controller: garage, showroom, upgrade shop, profile, settings and lobby.</summary>
-public sealed partial class MenuManager : Component, IRoomCallbacks
+public sealed partial class MenuManager : Component, IRoomCallbacks, IMenuActions
 {
     public void SetName(string newName) { }
     public void OpenMenu(string type) { }

@@ -2,10 +2,12 @@ namespace Ventrosk.Halcyra.Host;
 
 public enum TextAlign { Left, Center, Right }
 
-/// <summary>A text label. Its text may carry &lt;color=...&gt; markup unless literal is set.</summary>
+/// <summary>A text label. Its text may carry &lt;color=...&gt; markup, drawn as colour unless richText is off.</summary>
 public sealed class TextLabel : Widget
 {
     public string text = "";
+    /// <summary>Off for text that comes from players: it is shown exactly as typed.</summary>
+    public bool richText = true;
     public Color color = Color.White;
     public float fontSize = 36f;
     public TextAlign alignment = TextAlign.Center;
