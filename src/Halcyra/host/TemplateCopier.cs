@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -10,7 +11,8 @@ namespace Ventrosk.Halcyra.Host;
 /// </summary>
 internal static class TemplateCopier
 {
-    static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
+    // Shared by every host in the process (tests run hosts side by side), so it must take concurrent writers.
+    static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
     static readonly MethodInfo memberwiseClone =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
@@ -104,7 +106,6 @@ internal static class TemplateCopier
         for (var t = type; t != null && t != typeof(object); t = t.BaseType)
             fields.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
         var result = fields.ToArray();
-        fieldCache[type] = result;
-        return result;
+        return fieldCache.GetOrAdd(type, result);
     }
 }
