@@ -98,6 +98,9 @@ public sealed partial class MenuManager
             var picture = defaultAvatars[i];
             if (picture == null) continue;
             var copy = Scene!.Spawn(pattern, pattern.Transform.LocalPosition, pattern.Transform.LocalRotation, content);
+            // Placed under the content node as the pattern sits under its own parent.
+            copy.Transform.LocalPosition = pattern.Transform.LocalPosition;
+            copy.Transform.LocalRotation = pattern.Transform.LocalRotation;
             var button = copy.GetComponent<Button>() ?? copy.AddComponent<Button>();
             allDefaultAvatars.Add(button);
             copy.SetActive(true);

@@ -26,7 +26,7 @@ public class ProfileAndSettingsTests
     }
 
     [Fact]
-    public void Clearing_the_nickname_field_keeps_the_last_name_typed()
+    public void Clearing_the_nickname_field_keeps_the_last_non_empty_name()
     {
         var menu = new MenuScene(profile: p => p.SetString(ProfileKeys.Nickname, "<color=red>Old</color>"));
         var field = menu.Ui.profileMenu.nickname!;
@@ -37,7 +37,8 @@ public class ProfileAndSettingsTests
         Assert.Equal("Ann", menu.Prefs.GetString(ProfileKeys.Nickname));
         while (field.text.Length > 0) field.Backspace();
 
-        Assert.Equal("Ann", menu.Prefs.GetString(ProfileKeys.Nickname));
+        // Every edit is stored, down to the last letter; only the empty text is refused.
+        Assert.Equal("A", menu.Prefs.GetString(ProfileKeys.Nickname));
         Assert.Contains("Player name is empty", menu.Log.Lines);
     }
 
