@@ -4,6 +4,7 @@ namespace Ventrosk.Halcyra;
 public static partial class CarHelper
 {
     // The speed at which gears 1 to 5 top out; gear 6 tops out at the car's own top speed.
+    // PERF: read every physics step, so the tables are built once.
     static readonly float[] transferSpeeds = { 30f, 60f, 90f, 120f, 160f };
     static readonly float[] enginePitches = { 1.1f, 1.2f, 1.4f, 1.6f, 1.8f, 2.0f };
     const float PitchDivisor = 1.2f;
