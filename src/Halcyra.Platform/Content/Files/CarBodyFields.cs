@@ -18,6 +18,11 @@ internal static class CarBodyFields
         if (hood > length * 0.6f) body.Error("hoodLength", $"must be at most 0.6 × \"length\" ({length * 0.6f:0.##})");
         var cabin = ReadCabin(body.Object("cabin"), length);
         var wheels = ReadWheels(body.Object("wheels"), length, width);
+        if (cabin.Offset + cabin.Length * 0.5f > length * 0.5f - hood)
+            body.Error("cabin.offset", "must keep the cabin behind the hood (offset + cabin length / 2 ≤ length / 2 − hoodLength)");
+        // The wheel arches are cut into the body's sides, so the body must reach above them.
+        if (clearance + height + 0.001f < 2f * wheels.Radius + 0.12f)
+            body.Error("height", $"plus \"groundClearance\" must reach 0.12 above the wheels' diameter ({2f * wheels.Radius + 0.12f:0.##})");
         var spoiler = body.Bool("spoiler", fallback: false);
         var stripe = body.Bool("stripe", fallback: false);
         body.RejectUnknownFields();
@@ -50,8 +55,8 @@ internal static class CarBodyFields
     {
         var wheels = new WheelStyle(w.Float("radius", 0.22f, 0.6f), w.Float("width", 0.15f, 0.45f),
             w.Float("wheelbase", 1.6f, 4.5f), w.Float("track", 1.1f, 2.2f), w.Int("spokes", 3, 12));
-        if (wheels.Wheelbase + 2f * wheels.Radius > carLength)
-            w.Error("wheelbase", "plus the wheels' diameter must fit within the car's length");
+        if (wheels.Wheelbase + 2f * wheels.Radius > carLength - 0.52f)
+            w.Error("wheelbase", $"plus the wheels' diameter must leave 0.26 of bodywork at each end (at most {carLength - 0.52f:0.##})");
         if (wheels.Track > carWidth) w.Error("track", $"must not exceed the car's width ({carWidth})");
         w.RejectUnknownFields();
         return wheels;

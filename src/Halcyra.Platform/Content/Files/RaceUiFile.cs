@@ -1,4 +1,3 @@
-using System.Reflection;
 using Ventrosk.Halcyra.Host;
 
 namespace Ventrosk.Halcyra.Platform.Content;
@@ -119,7 +118,7 @@ internal static class RaceUiFile
     /// <summary>Every widget field of the panel record is bound exactly once, to a widget of the field's kind.</summary>
     static void CheckBindings(EntryReader panels, string panel, Type record, WidgetLayout root)
     {
-        var fields = BindableFields(record);
+        var fields = RaceUiBindings.Fields(record);
         var bound = new Dictionary<string, string>();
         if (root.Bind != null && root.Bind != "mainObject")
             panels.ErrorAt($"panel \"{panel}\"", "bind", "of the panel's root must be \"mainObject\" or left out");
@@ -142,11 +141,6 @@ internal static class RaceUiFile
             if (name != "mainObject" && !bound.ContainsKey(name))
                 panels.ErrorAt($"panel \"{panel}\"", name, "is bound to no widget (every widget of the panel is laid out)");
     }
-
-    public static Dictionary<string, FieldInfo> BindableFields(Type record) =>
-        record.GetFields(BindingFlags.Public | BindingFlags.Instance)
-            .Where(f => f.FieldType == typeof(SceneObject) || typeof(Component).IsAssignableFrom(f.FieldType))
-            .ToDictionary(f => f.Name);
 
     static WidgetKind? KindFor(Type type) =>
         type == typeof(RawImage) ? WidgetKind.Image
