@@ -86,7 +86,7 @@ public static class HeadlessRunner
     }
 
     /// <summary>What the garage stores when a race starts: the selected car's five values.</summary>
-    static void StoreSelectedCarValues(SceneHost host)
+    internal static void StoreSelectedCarValues(SceneHost host)
     {
         var assets = host.LoadResource<GameAssets>(GameAssets.ResourceName);
         var prefs = host.Preferences;
