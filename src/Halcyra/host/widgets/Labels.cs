@@ -43,8 +43,7 @@ public sealed class TextInput : Widget
         get => value;
         set
         {
-            var next = value ?? "";
-            if (characterLimit > 0 && next.Length > characterLimit) next = next[..characterLimit];
+            var next = WithinLimit(value);
             if (next == this.value) return;
             this.value = next;
             onValueChanged.Invoke(next);
@@ -52,7 +51,13 @@ public sealed class TextInput : Widget
     }
 
     /// <summary>Sets the text without raising the change event (the field is being filled by code).</summary>
-    public void SetTextWithoutNotify(string next) => value = next ?? "";
+    public void SetTextWithoutNotify(string next) => value = WithinLimit(next);
+
+    string WithinLimit(string? next)
+    {
+        next ??= "";
+        return characterLimit > 0 && next.Length > characterLimit ? next[..characterLimit] : next;
+    }
 
     public void Type(char c) => text = value + c;
 
