@@ -32,7 +32,7 @@ public class ComputerDriverTests
         rig.Frames(1);
         Assert.Equal(4, car.currentTransmission);
         Assert.Equal(car.defaultEngineVolume * 2f, car.targetEngineVolume);
-        // The boost's first blend runs at once inside the physics step (4 × Δt); the next waits for the next frame.
+        // The boost's first blend runs inside the physics step, at 4 × Δt.
         var shiftSpeed = 81f + 1f / 9f;
         var target = shiftSpeed * 1.12f;
         Assert.Equal(target - (target - shiftSpeed) * 0.92f, car.currentSpeed, 3);
