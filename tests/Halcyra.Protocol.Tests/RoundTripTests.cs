@@ -32,7 +32,7 @@ public class RoundTripTests
             Name = "abcdefghij0123456789", MaxPlayers = 2, IsOpen = true, IsVisible = false,
             Properties = new() { ["map"] = 3, ["st"] = 5 },
             LobbyProperties = new[] { "m", "gm", "e" },
-            Player = new PlayerSetup { NickName = "Ann", Properties = new() { ["ms"] = 210, ["avatar"] = 2 } },
+            Player = new PlayerSetup { Nickname = "Ann", Properties = new() { ["ms"] = 210, ["avatar"] = 2 } },
         };
         var received = ThroughClientWire(sent);
         Assert.Equal(sent.Name, received.Name);
@@ -40,7 +40,7 @@ public class RoundTripTests
         Assert.False(received.IsVisible);
         Assert.Equal(sent.Properties, received.Properties);
         Assert.Equal(sent.LobbyProperties, received.LobbyProperties);
-        Assert.Equal("Ann", received.Player!.NickName);
+        Assert.Equal("Ann", received.Player!.Nickname);
         Assert.IsType<int>(received.Player.Properties!["ms"]);
     }
 
@@ -54,7 +54,7 @@ public class RoundTripTests
             {
                 Name = "r", MaxPlayers = 2, IsOpen = true, IsVisible = true, MasterActor = 1, LocalActor = 2,
                 Properties = new() { ["StartTimer"] = -2_000_000_000 },
-                Players = new[] { new PlayerInfo { Actor = 1, NickName = "A" }, new PlayerInfo { Actor = 2, NickName = "B" } },
+                Players = new[] { new PlayerInfo { Actor = 1, Nickname = "A" }, new PlayerInfo { Actor = 2, Nickname = "B" } },
                 Objects = new[]
                 {
                     new NetworkObjectInfo

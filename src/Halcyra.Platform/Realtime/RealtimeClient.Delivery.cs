@@ -35,7 +35,7 @@ public sealed partial class RealtimeClient
             case ConnectedNotice n when n.Connection == connectionId:
                 connected = true;
                 currentRegion = n.Welcome.Region;
-                ForEach<IConnectionCallbacks>(t => t.OnConnectedToMaster());
+                ForEach<IConnectionCallbacks>(t => t.OnConnected());
                 break;
             case MessageNotice n when n.Connection == connectionId:
                 Handle(n.Message);

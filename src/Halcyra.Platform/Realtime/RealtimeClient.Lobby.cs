@@ -29,13 +29,13 @@ public sealed partial class RealtimeClient
     {
         inLobby = true;
         listedRooms.Clear();
-        ForEach<ILobbyCallbacks>(t => t.OnJoinedLobby());
+        ForEach<ILobbyCallbacks>(t => t.OnLobbyJoined());
     }
 
     void ExitLobby()
     {
         ForgetLobby();
-        ForEach<ILobbyCallbacks>(t => t.OnLeftLobby());
+        ForEach<ILobbyCallbacks>(t => t.OnLobbyLeft());
     }
 
     void ForgetLobby()

@@ -26,11 +26,11 @@ public sealed partial class RealtimeClient
             log.Warning("This client has used all its networked object ids in this room.");
             return null;
         }
-        var viewId = localPlayer.ActorNumber * Limits.ViewIdsPerActor + nextViewIndex++;
-        var instance = SpawnWithView(scene, template, position, rotation, viewId, localPlayer.ActorNumber, isMine: true);
+        var viewId = localPlayer.PlayerId * Limits.ViewIdsPerActor + nextViewIndex++;
+        var instance = SpawnWithView(scene, template, position, rotation, viewId, localPlayer.PlayerId, isMine: true);
         roomObjects[viewId] = new RoomObject
         {
-            ViewId = viewId, Owner = localPlayer.ActorNumber, TemplateName = templateName, Position = position, Rotation = rotation,
+            ViewId = viewId, Owner = localPlayer.PlayerId, TemplateName = templateName, Position = position, Rotation = rotation,
             IsMine = true, Instance = instance, MadeIn = scene,
         };
         Queue(new SpawnObject
@@ -43,7 +43,7 @@ public sealed partial class RealtimeClient
 
     void ObjectArrived(NetworkObjectInfo info)
     {
-        if (info.Owner == localPlayer.ActorNumber) return;
+        if (info.Owner == localPlayer.PlayerId) return;
         roomObjects[info.ViewId] = new RoomObject
         {
             ViewId = info.ViewId, Owner = info.Owner, TemplateName = info.TemplateName,

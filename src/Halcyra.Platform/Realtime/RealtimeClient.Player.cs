@@ -12,14 +12,14 @@ public sealed partial class RealtimeClient
     /// <summary>The local player: outside a room it has actor number 0 and carries what the next room will see.</summary>
     public RealtimePlayer? LocalPlayer => localPlayer;
 
-    public string NickName
+    public string Nickname
     {
         get => nickName;
         set
         {
             nickName = value;
-            localPlayer.NickName = value;
-            if (room != null) Queue(new SetPlayerProperties { NickName = value });
+            localPlayer.Nickname = value;
+            if (room != null) Queue(new SetPlayerProperties { Nickname = value });
         }
     }
 
@@ -34,15 +34,15 @@ public sealed partial class RealtimeClient
 
     PlayerSetup LocalSetup() => new()
     {
-        NickName = nickName,
+        Nickname = nickName,
         Properties = localProperties.ToDictionary(p => p.Key, p => (object?)p.Value, StringComparer.Ordinal),
     };
 
     void PlayerPropertiesUpdated(PlayerPropertiesChanged changed)
     {
-        var player = players.Find(p => p.ActorNumber == changed.Actor);
+        var player = players.Find(p => p.PlayerId == changed.Actor);
         if (player == null) return;
-        if (changed.NickName != null) player.NickName = changed.NickName;
+        if (changed.Nickname != null) player.Nickname = changed.Nickname;
         Values.Apply(player.Properties, changed.Properties);
         var changes = Values.Changes(changed.Properties);
         ForEach<IRoomCallbacks>(t => t.OnPlayerPropertiesUpdate(player, changes));

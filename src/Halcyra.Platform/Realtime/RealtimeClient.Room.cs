@@ -12,7 +12,7 @@ public sealed partial class RealtimeClient
 
     public bool InRoom => room != null;
     public RealtimeRoom? CurrentRoom => room;
-    public bool IsMasterClient => room != null && room.MasterClientId == localPlayer.ActorNumber;
+    public bool IsMasterClient => room != null && room.MasterClientId == localPlayer.PlayerId;
     public IReadOnlyList<RealtimePlayer> OtherPlayers => otherPlayers;
     public IReadOnlyList<RealtimePlayer> PlayerList => players;
 
@@ -23,8 +23,8 @@ public sealed partial class RealtimeClient
         Queue(new CreateRoom
         {
             Name = name, MaxPlayers = options.MaxPlayers, IsOpen = options.IsOpen, IsVisible = options.IsVisible,
-            Properties = Values.ToWire(options.CustomRoomProperties, log),
-            LobbyProperties = options.CustomRoomPropertiesForLobby, Player = LocalSetup(),
+            Properties = Values.ToWire(options.Properties, log),
+            LobbyProperties = options.LobbyPropertyNames, Player = LocalSetup(),
         });
         return true;
     }
@@ -39,7 +39,7 @@ public sealed partial class RealtimeClient
 
     bool CanAskForRoom() => connected && room == null && !roomRequestPending && !awaitingLeft;
 
-    /// <summary>Leaves at once as far as the game can tell; the service confirms later (OnLeftRoom).</summary>
+    /// <summary>Leaves at once as far as the game can tell; the service confirms later (OnRoomLeft).</summary>
     public void LeaveRoom(bool becomeInactive)
     {
         if (room == null) return;
@@ -90,24 +90,24 @@ public sealed partial class RealtimeClient
         }
         PlayersChanged();
         foreach (var info in snapshot.Objects) ObjectArrived(info);
-        if (joined.Created) ForEach<IMatchmakingCallbacks>(t => t.OnCreatedRoom());
-        ForEach<IMatchmakingCallbacks>(t => t.OnJoinedRoom());
+        if (joined.Created) ForEach<IMatchmakingCallbacks>(t => t.OnRoomCreated());
+        ForEach<IMatchmakingCallbacks>(t => t.OnRoomJoined());
     }
 
     void RoomRequestFailed(RoomOperationFailed failed)
     {
         roomRequestPending = false;
         var code = (short)failed.Code;
-        if (failed.Operation == RoomOperation.Create) ForEach<IMatchmakingCallbacks>(t => t.OnCreateRoomFailed(code, failed.Message));
-        else ForEach<IMatchmakingCallbacks>(t => t.OnJoinRoomFailed(code, failed.Message));
+        if (failed.Operation == RoomOperation.Create) ForEach<IMatchmakingCallbacks>(t => t.OnRoomCreationFailed(code, failed.Message));
+        else ForEach<IMatchmakingCallbacks>(t => t.OnRoomJoinFailed(code, failed.Message));
     }
 
     /// <summary>The service confirmed the leave: back outside any room.</summary>
     void RoomLeft()
     {
         awaitingLeft = false;
-        ForEach<IMatchmakingCallbacks>(t => t.OnLeftRoom());
-        ForEach<IConnectionCallbacks>(t => t.OnConnectedToMaster());
+        ForEach<IMatchmakingCallbacks>(t => t.OnRoomLeft());
+        ForEach<IConnectionCallbacks>(t => t.OnConnected());
     }
 
     void ForgetRoom()
@@ -116,7 +116,7 @@ public sealed partial class RealtimeClient
         ForgetRoomObjects();
         room = null;
         players.Clear();
-        localPlayer = new RealtimePlayer { IsLocal = true, NickName = nickName };
+        localPlayer = new RealtimePlayer { IsLocal = true, Nickname = nickName };
         foreach (var (key, value) in localProperties) localPlayer.Properties[key] = value;
         PlayersChanged();
     }
@@ -126,23 +126,23 @@ public sealed partial class RealtimeClient
         var player = ToPlayer(info, false);
         players.Add(player);
         PlayersChanged();
-        ForEach<IRoomCallbacks>(t => t.OnPlayerEnteredRoom(player));
+        ForEach<IRoomCallbacks>(t => t.OnPlayerJoined(player));
     }
 
     void PlayerExited(int actor)
     {
-        var player = players.Find(p => p.ActorNumber == actor);
+        var player = players.Find(p => p.PlayerId == actor);
         if (player == null) return;
         players.Remove(player);
         PlayersChanged();
-        ForEach<IRoomCallbacks>(t => t.OnPlayerLeftRoom(player));
+        ForEach<IRoomCallbacks>(t => t.OnPlayerLeft(player));
     }
 
     void MasterSwitched(int actor)
     {
         room!.MasterClientId = actor;
-        var master = players.Find(p => p.ActorNumber == actor);
-        if (master != null) ForEach<IRoomCallbacks>(t => t.OnMasterClientSwitched(master));
+        var master = players.Find(p => p.PlayerId == actor);
+        if (master != null) ForEach<IRoomCallbacks>(t => t.OnMasterChanged(master));
     }
 
     void RoomPropertiesUpdated(RoomPropertiesChanged changed)
@@ -171,7 +171,7 @@ public sealed partial class RealtimeClient
 
     static RealtimePlayer ToPlayer(PlayerInfo info, bool isLocal)
     {
-        var player = new RealtimePlayer { ActorNumber = info.Actor, NickName = info.NickName, IsLocal = isLocal };
+        var player = new RealtimePlayer { PlayerId = info.Actor, Nickname = info.Nickname, IsLocal = isLocal };
         Values.Apply(player.Properties, info.Properties);
         return player;
     }

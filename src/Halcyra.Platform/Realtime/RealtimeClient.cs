@@ -51,21 +51,21 @@ public sealed partial class RealtimeClient : IRealtimeClient
     public string CurrentRegion => connected ? currentRegion : "";
     public RealtimeDisconnectCause LastDisconnectCause { get; private set; }
 
-    public string FixedRegion
+    public string ChosenRegion
     {
-        get => settings.FixedRegion;
-        set => settings.FixedRegion = value;
+        get => settings.ChosenRegion;
+        set => settings.ChosenRegion = value;
     }
 
-    public bool ConnectUsingSettings()
+    public bool Connect()
     {
         if (connection != null) return false;
         connectionId++;
         connection = new RealtimeConnection(connectionId, clock, incoming.Enqueue);
-        connection.Start(settings.ServerFor(settings.FixedRegion), new Hello
+        connection.Start(settings.ServerFor(settings.ChosenRegion), new Hello
         {
             AppId = settings.AppId, AppVersion = settings.AppVersion, ProtocolVersion = Limits.ProtocolVersion,
-            NickName = nickName, Region = settings.FixedRegion,
+            Nickname = nickName, Region = settings.ChosenRegion,
         });
         return true;
     }
@@ -76,8 +76,8 @@ public sealed partial class RealtimeClient : IRealtimeClient
         FlushOutbox();
         connection.Close();
         ForgetConnection();
-        LastDisconnectCause = RealtimeDisconnectCause.DisconnectByClient;
-        incoming.Enqueue(new DisconnectedNotice(LocalNotice, RealtimeDisconnectCause.DisconnectByClient, ""));
+        LastDisconnectCause = RealtimeDisconnectCause.ClosedByClient;
+        incoming.Enqueue(new DisconnectedNotice(LocalNotice, RealtimeDisconnectCause.ClosedByClient, ""));
     }
 
     public void SendOutgoingNow() => FlushOutbox();

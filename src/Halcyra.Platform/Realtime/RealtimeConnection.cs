@@ -59,7 +59,7 @@ internal sealed class RealtimeConnection
         }
         catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or HttpRequestException or ArgumentException)
         {
-            End(RealtimeDisconnectCause.ExceptionOnConnect, ex.Message);
+            End(RealtimeDisconnectCause.Unreachable, ex.Message);
             socket.Dispose();
             return;
         }
@@ -69,12 +69,12 @@ internal sealed class RealtimeConnection
         try
         {
             await ReadLoop();
-            End(RealtimeDisconnectCause.DisconnectByServer, serverReason);
+            End(RealtimeDisconnectCause.ClosedByServer, serverReason);
         }
         catch (Exception ex)
         {
             // The edge of a background task: whatever broke the link, the game hears of it as a disconnect.
-            End(stop.IsCancellationRequested ? RealtimeDisconnectCause.ClientTimeout : RealtimeDisconnectCause.Exception, ex.Message);
+            End(stop.IsCancellationRequested ? RealtimeDisconnectCause.ServerSilent : RealtimeDisconnectCause.ConnectionLost, ex.Message);
         }
         finally
         {
@@ -162,15 +162,15 @@ internal sealed class RealtimeConnection
     /// <summary>Reports the end once: the server's stated cause first; before the welcome, any end is a failed connect.</summary>
     void End(RealtimeDisconnectCause observed, string reason)
     {
-        var cause = serverCause ?? (welcomed ? observed : RealtimeDisconnectCause.ExceptionOnConnect);
+        var cause = serverCause ?? (welcomed ? observed : RealtimeDisconnectCause.Unreachable);
         if (Interlocked.Exchange(ref ended, 1) == 0) post(new DisconnectedNotice(id, cause, reason));
     }
 
     static RealtimeDisconnectCause CauseOf(GoodbyeCause cause) => cause switch
     {
-        GoodbyeCause.TooManyErrors => RealtimeDisconnectCause.DisconnectByServerTooManyErrors,
+        GoodbyeCause.TooManyErrors => RealtimeDisconnectCause.TooManyRefusals,
         GoodbyeCause.HandshakeRefused => RealtimeDisconnectCause.HandshakeRefused,
-        GoodbyeCause.IdleTimeout => RealtimeDisconnectCause.ServerTimeout,
-        _ => RealtimeDisconnectCause.DisconnectByServer,
+        GoodbyeCause.IdleTimeout => RealtimeDisconnectCause.ClientSilent,
+        _ => RealtimeDisconnectCause.ClosedByServer,
     };
 }

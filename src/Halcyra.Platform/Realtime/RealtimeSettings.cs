@@ -19,7 +19,7 @@ public sealed class RealtimeSettings
 
     [JsonPropertyName("appId")] public string AppId { get; set; } = "halcyra";
     [JsonPropertyName("appVersion")] public string AppVersion { get; set; } = "1.0";
-    [JsonPropertyName("fixedRegion")] public string FixedRegion { get; set; } = "eu";
+    [JsonPropertyName("fixedRegion")] public string ChosenRegion { get; set; } = "eu";
 
     /// <summary>Region code to server address; regions without one use <see cref="DefaultServer"/>.</summary>
     [JsonPropertyName("servers")] public Dictionary<string, string> Servers { get; set; } = new();

@@ -31,7 +31,7 @@ public sealed class Hello : ClientMessage
     [Key(0)] public string AppId { get; set; } = "";
     [Key(1)] public string AppVersion { get; set; } = "";
     [Key(2)] public int ProtocolVersion { get; set; }
-    [Key(3)] public string NickName { get; set; } = "";
+    [Key(3)] public string Nickname { get; set; } = "";
     [Key(4)] public string Region { get; set; } = "";
 
     [IgnoreMember] public override int MaxBytes => 512;
@@ -40,7 +40,7 @@ public sealed class Hello : ClientMessage
         Check.Identifier(AppId, "application identity")
         ?? Check.Identifier(AppVersion, "application version")
         ?? Check.Identifier(Region, "region")
-        ?? Check.Text(NickName, "nickname", Limits.MaxIdentifierLength);
+        ?? Check.Text(Nickname, "nickname", Limits.MaxIdentifierLength);
 }
 
 /// <summary>A clock probe; the server answers at once with its own clock.</summary>
@@ -67,11 +67,11 @@ public sealed class LeaveLobby : ClientMessage
 [MessagePackObject]
 public sealed class PlayerSetup
 {
-    [Key(0)] public string NickName { get; set; } = "";
+    [Key(0)] public string Nickname { get; set; } = "";
     [Key(1), MessagePackFormatter(typeof(PropertiesFormatter))] public Dictionary<string, object?>? Properties { get; set; }
 
     public string? Validate() =>
-        Check.Text(NickName, "nickname", Limits.MaxIdentifierLength) ?? Check.Properties(Properties, "player properties");
+        Check.Text(Nickname, "nickname", Limits.MaxIdentifierLength) ?? Check.Properties(Properties, "player properties");
 }
 
 [MessagePackObject]
@@ -133,7 +133,7 @@ public sealed class SetRoomProperties : ClientMessage
 public sealed class SetPlayerProperties : ClientMessage
 {
     [Key(0), MessagePackFormatter(typeof(PropertiesFormatter))] public Dictionary<string, object?>? Properties { get; set; }
-    [Key(1)] public string? NickName { get; set; }
+    [Key(1)] public string? Nickname { get; set; }
     /// <summary>The player to change; 0 means the sender.</summary>
     [Key(2)] public int Actor { get; set; }
 
@@ -141,7 +141,7 @@ public sealed class SetPlayerProperties : ClientMessage
 
     public override string? Validate() =>
         Check.Properties(Properties, "player properties")
-        ?? (NickName == null ? null : Check.Text(NickName, "nickname", Limits.MaxIdentifierLength));
+        ?? (Nickname == null ? null : Check.Text(Nickname, "nickname", Limits.MaxIdentifierLength));
 }
 
 /// <summary>An event for the other players of the room: reliable, not cached.</summary>

@@ -117,7 +117,7 @@ public sealed class RoomSnapshot
 public sealed class PlayerInfo
 {
     [Key(0)] public int Actor { get; set; }
-    [Key(1)] public string NickName { get; set; } = "";
+    [Key(1)] public string Nickname { get; set; } = "";
     [Key(2), MessagePackFormatter(typeof(PropertiesFormatter))] public Dictionary<string, object?>? Properties { get; set; }
 }
 
@@ -180,7 +180,7 @@ public sealed class PlayerPropertiesChanged : ServerMessage
 {
     [Key(0)] public int Actor { get; set; }
     [Key(1), MessagePackFormatter(typeof(PropertiesFormatter))] public Dictionary<string, object?>? Properties { get; set; }
-    [Key(2)] public string? NickName { get; set; }
+    [Key(2)] public string? Nickname { get; set; }
 }
 
 [MessagePackObject]

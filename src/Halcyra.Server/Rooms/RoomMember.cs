@@ -4,6 +4,6 @@ internal sealed class RoomMember(int actor, long connectionId, string nickName, 
 {
     public int Actor { get; } = actor;
     public long ConnectionId { get; } = connectionId;
-    public string NickName { get; set; } = nickName;
+    public string Nickname { get; set; } = nickName;
     public Dictionary<string, object?> Properties { get; } = properties;
 }

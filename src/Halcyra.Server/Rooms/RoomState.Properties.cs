@@ -26,10 +26,10 @@ internal sealed partial class RoomState
         if (request.Actor != 0 && request.Actor != sender.Actor)
             return RoomOutcome.Refused(ErrorCode.NotAllowed, "only a player itself may change its properties");
         if (!TryApply(sender.Properties, request.Properties)) return TooManyProperties("player");
-        if (request.NickName != null) sender.NickName = request.NickName;
+        if (request.Nickname != null) sender.Nickname = request.Nickname;
         return new RoomOutcome().Send(AllActors(), new PlayerPropertiesChanged
         {
-            Actor = sender.Actor, Properties = request.Properties, NickName = request.NickName,
+            Actor = sender.Actor, Properties = request.Properties, Nickname = request.Nickname,
         });
     }
 

@@ -104,7 +104,7 @@ internal sealed partial class RoomState
         var own = new Dictionary<string, object?>(StringComparer.Ordinal);
         foreach (var (key, value) in player.Properties ?? new())
             if (value != null) own[key] = value;
-        var member = new RoomMember(nextActor++, connectionId, player.NickName, own);
+        var member = new RoomMember(nextActor++, connectionId, player.Nickname, own);
         members.Add(member);
         return member;
     }
@@ -126,7 +126,7 @@ internal sealed partial class RoomState
 
     static PlayerInfo Describe(RoomMember member) => new()
     {
-        Actor = member.Actor, NickName = member.NickName,
+        Actor = member.Actor, Nickname = member.Nickname,
         Properties = new Dictionary<string, object?>(member.Properties, StringComparer.Ordinal),
     };
 }

@@ -51,7 +51,7 @@ public interface IRealtimeClient
     // The members below serve the menu's matchmaking; a client without a service keeps their defaults.
 
     /// <summary>Connects with the stored settings (application, version, fixed region); false when already connected or connecting.</summary>
-    bool ConnectUsingSettings() => false;
+    bool Connect() => false;
 
     /// <summary>Closes the connection; the disconnect is reported to the connection callbacks.</summary>
     void Disconnect() { }
@@ -63,13 +63,13 @@ public interface IRealtimeClient
     string CurrentRegion => "";
 
     /// <summary>The region the next connection uses (part of the stored settings).</summary>
-    string FixedRegion { get => ""; set { } }
+    string ChosenRegion { get => ""; set { } }
 
     /// <summary>Why the last connection ended.</summary>
     RealtimeDisconnectCause LastDisconnectCause => RealtimeDisconnectCause.None;
 
     /// <summary>The local player's name on the service; sent with every create or join.</summary>
-    string NickName { get => ""; set { } }
+    string Nickname { get => ""; set { } }
 
     /// <summary>Sets (a null value removes) properties of the local player, inside or outside a room.</summary>
     void SetLocalPlayerProperties(IReadOnlyDictionary<string, object> properties) { }
@@ -111,15 +111,15 @@ public interface IRealtimeCallbacks
 public interface IConnectionCallbacks : IRealtimeCallbacks
 {
     /// <summary>Connected and outside any room (after connecting, and again after leaving a room).</summary>
-    void OnConnectedToMaster() { }
+    void OnConnected() { }
 
     void OnDisconnected(RealtimeDisconnectCause cause) { }
 }
 
 public interface ILobbyCallbacks : IRealtimeCallbacks
 {
-    void OnJoinedLobby() { }
-    void OnLeftLobby() { }
+    void OnLobbyJoined() { }
+    void OnLobbyLeft() { }
 
     /// <summary>Rooms whose listing changed; a room that left the list comes with RemovedFromList and no players.</summary>
     void OnRoomListUpdate(IReadOnlyList<RealtimeRoomInfo> rooms) { }
@@ -127,31 +127,31 @@ public interface ILobbyCallbacks : IRealtimeCallbacks
 
 public interface IMatchmakingCallbacks : IRealtimeCallbacks
 {
-    void OnCreatedRoom() { }
-    void OnCreateRoomFailed(short returnCode, string message) { }
-    void OnJoinedRoom() { }
-    void OnJoinRoomFailed(short returnCode, string message) { }
-    void OnLeftRoom() { }
+    void OnRoomCreated() { }
+    void OnRoomCreationFailed(short returnCode, string message) { }
+    void OnRoomJoined() { }
+    void OnRoomJoinFailed(short returnCode, string message) { }
+    void OnRoomLeft() { }
 }
 
 public enum RealtimeDisconnectCause
 {
     None,
-    DisconnectByClient,
+    ClosedByClient,
     /// <summary>The server could not be reached or did not answer the greeting.</summary>
-    ExceptionOnConnect,
+    Unreachable,
     /// <summary>The server does not serve this protocol version.</summary>
     HandshakeRefused,
     /// <summary>The connection broke.</summary>
-    Exception,
+    ConnectionLost,
     /// <summary>Nothing came from the server for too long.</summary>
-    ClientTimeout,
+    ServerSilent,
     /// <summary>The server heard nothing from this client for too long.</summary>
-    ServerTimeout,
+    ClientSilent,
     /// <summary>The server closed the connection after too many refused messages.</summary>
-    DisconnectByServerTooManyErrors,
+    TooManyRefusals,
     /// <summary>The server closed the connection (shutting down, or this client fell behind).</summary>
-    DisconnectByServer,
+    ClosedByServer,
 }
 
 /// <summary>A room as the lobby lists it. Two descriptions are equal when their names are.</summary>
@@ -179,10 +179,10 @@ public sealed class RealtimeRoomOptions
     public int MaxPlayers { get; set; } = 2;
     public bool IsVisible { get; set; } = true;
     public bool IsOpen { get; set; } = true;
-    public Dictionary<string, object> CustomRoomProperties { get; set; } = new();
+    public Dictionary<string, object> Properties { get; set; } = new();
 
     /// <summary>Room property names the lobby shows with the room.</summary>
-    public string[] CustomRoomPropertiesForLobby { get; set; } = Array.Empty<string>();
+    public string[] LobbyPropertyNames { get; set; } = Array.Empty<string>();
 }
 
 /// <summary>Room notifications a scene component may receive.</summary>
@@ -191,9 +191,9 @@ public interface IRoomCallbacks : IRealtimeCallbacks
     /// <summary>The changed keys with their new values; a removed key maps to null.</summary>
     void OnRoomPropertiesUpdate(IReadOnlyDictionary<string, object> changed) { }
 
-    void OnPlayerEnteredRoom(RealtimePlayer player) { }
-    void OnPlayerLeftRoom(RealtimePlayer player) { }
-    void OnMasterClientSwitched(RealtimePlayer newMaster) { }
+    void OnPlayerJoined(RealtimePlayer player) { }
+    void OnPlayerLeft(RealtimePlayer player) { }
+    void OnMasterChanged(RealtimePlayer newMaster) { }
     void OnPlayerPropertiesUpdate(RealtimePlayer player, IReadOnlyDictionary<string, object> changed) { }
 }
 
@@ -211,8 +211,8 @@ public sealed class RealtimeRoom
 
 public sealed class RealtimePlayer
 {
-    public int ActorNumber { get; init; }
-    public string NickName { get; set; } = "";
+    public int PlayerId { get; init; }
+    public string Nickname { get; set; } = "";
     public Dictionary<string, object> Properties { get; } = new();
     public bool IsLocal { get; init; }
 }

@@ -15,12 +15,12 @@ public class ClientConnectionTests(ServerProcess server) : IClassFixture<ServerP
         var port = ((IPEndPoint)listener.LocalEndpoint).Port;
         listener.Stop();
         using var side = new GameSide(new Uri($"ws://127.0.0.1:{port}/rt"), "halcyra", "Ann");
-        Assert.True(side.Client.ConnectUsingSettings());
-        Assert.False(side.Client.ConnectUsingSettings());
+        Assert.True(side.Client.Connect());
+        Assert.False(side.Client.Connect());
         GameSide.Pump("the failed connect", () => side.Disconnected != null, side);
-        Assert.Equal(RealtimeDisconnectCause.ExceptionOnConnect, side.Disconnected);
+        Assert.Equal(RealtimeDisconnectCause.Unreachable, side.Disconnected);
         Assert.False(side.Client.IsConnected);
-        Assert.True(side.Client.ConnectUsingSettings());
+        Assert.True(side.Client.Connect());
     }
 
     [Fact]
@@ -31,13 +31,13 @@ public class ClientConnectionTests(ServerProcess server) : IClassFixture<ServerP
         Assert.Equal("eu", side.Client.CurrentRegion);
 
         side.Client.Disconnect();
-        side.Client.FixedRegion = "jp";
-        Assert.True(side.Client.ConnectUsingSettings());
+        side.Client.ChosenRegion = "jp";
+        Assert.True(side.Client.Connect());
         Assert.False(side.Client.IsConnected);
         Assert.False(side.Client.InLobby);
         GameSide.Pump("the new connection", () => side.Client.IsConnected, side);
         Assert.Equal(new[] { "connected", "joined lobby", "disconnected", "connected" }, side.Calls);
-        Assert.Equal(RealtimeDisconnectCause.DisconnectByClient, side.Disconnected);
+        Assert.Equal(RealtimeDisconnectCause.ClosedByClient, side.Disconnected);
         Assert.Equal("jp", side.Client.CurrentRegion);
         Assert.Contains("jp", side.Client.Regions);
     }
@@ -46,7 +46,7 @@ public class ClientConnectionTests(ServerProcess server) : IClassFixture<ServerP
     public void Messages_wait_while_a_scene_loads()
     {
         using var side = new GameSide(server.Address, "halcyra", "Ann");
-        Assert.True(side.Client.ConnectUsingSettings());
+        Assert.True(side.Client.Connect());
         side.Client.OnSceneUnloading();
         GameSide.RunFor(TimeSpan.FromMilliseconds(500), side);
         Assert.Empty(side.Calls);

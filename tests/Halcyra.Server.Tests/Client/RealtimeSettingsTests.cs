@@ -23,7 +23,7 @@ public class RealtimeSettingsTests
         {
             var settings = RealtimeSettings.Load(path, null, out var problem);
             Assert.Null(problem);
-            Assert.Equal(("race", "jp"), (settings.AppId, settings.FixedRegion));
+            Assert.Equal(("race", "jp"), (settings.AppId, settings.ChosenRegion));
             Assert.Equal(new Uri("ws://127.0.0.2:7000/rt"), settings.ServerFor("jp"));
             Assert.Equal(new Uri(RealtimeSettings.DefaultServer), settings.ServerFor("eu"));
             Assert.Equal(new Uri("ws://127.0.0.1:9000/rt"), RealtimeSettings.Load(path, "ws://127.0.0.1:9000/rt", out _).ServerFor("jp"));

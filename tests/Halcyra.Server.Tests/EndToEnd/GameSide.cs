@@ -37,7 +37,7 @@ public sealed class GameSide : IConnectionCallbacks, ILobbyCallbacks, IMatchmaki
     public GameSide(Uri server, string appId, string nickName)
     {
         var settings = new RealtimeSettings { AppId = appId, ServerOverride = server.ToString() };
-        Client = new RealtimeClient(settings, Log) { NickName = nickName };
+        Client = new RealtimeClient(settings, Log) { Nickname = nickName };
         Host = new SceneHost(HostServices.InMemory(1, Client));
         Host.AddScene("race", _ => { });
         Host.LoadScene(0);
@@ -63,22 +63,22 @@ public sealed class GameSide : IConnectionCallbacks, ILobbyCallbacks, IMatchmaki
     /// <summary>The cars in the scene whose state another client owns.</summary>
     public List<NetworkView> RemoteCars() => Scene.FindComponents<NetworkView>().Where(v => !v.isMine).ToList();
 
-    public void OnConnectedToMaster() => Calls.Add("connected");
+    public void OnConnected() => Calls.Add("connected");
     public void OnDisconnected(RealtimeDisconnectCause cause)
     {
         Calls.Add("disconnected");
         Disconnected = cause;
     }
-    public void OnJoinedLobby() => Calls.Add("joined lobby");
+    public void OnLobbyJoined() => Calls.Add("joined lobby");
     public void OnRoomListUpdate(IReadOnlyList<RealtimeRoomInfo> rooms) => RoomUpdates.AddRange(rooms);
-    public void OnCreatedRoom() => Calls.Add("created room");
-    public void OnCreateRoomFailed(short returnCode, string message) => Calls.Add($"create failed {returnCode}");
-    public void OnJoinedRoom() => Calls.Add("joined room");
-    public void OnJoinRoomFailed(short returnCode, string message) => Calls.Add($"join failed {returnCode}");
-    public void OnLeftRoom() => Calls.Add("left room");
-    public void OnPlayerEnteredRoom(RealtimePlayer player) => Calls.Add("entered " + player.NickName);
-    public void OnPlayerLeftRoom(RealtimePlayer player) => PlayerWhoLeft = player;
-    public void OnMasterClientSwitched(RealtimePlayer newMaster) => NewMaster = newMaster;
+    public void OnRoomCreated() => Calls.Add("created room");
+    public void OnRoomCreationFailed(short returnCode, string message) => Calls.Add($"create failed {returnCode}");
+    public void OnRoomJoined() => Calls.Add("joined room");
+    public void OnRoomJoinFailed(short returnCode, string message) => Calls.Add($"join failed {returnCode}");
+    public void OnRoomLeft() => Calls.Add("left room");
+    public void OnPlayerJoined(RealtimePlayer player) => Calls.Add("entered " + player.Nickname);
+    public void OnPlayerLeft(RealtimePlayer player) => PlayerWhoLeft = player;
+    public void OnMasterChanged(RealtimePlayer newMaster) => NewMaster = newMaster;
     public void OnRoomPropertiesUpdate(IReadOnlyDictionary<string, object> changed) => RoomPropertyChanges.Add(changed);
 
     public void Dispose() => Client.Disconnect();
@@ -111,7 +111,7 @@ public sealed class GameSide : IConnectionCallbacks, ILobbyCallbacks, IMatchmaki
     /// <summary>Connects and joins the lobby.</summary>
     public static void ConnectToLobby(params GameSide[] sides)
     {
-        foreach (var side in sides) Assert.True(side.Client.ConnectUsingSettings());
+        foreach (var side in sides) Assert.True(side.Client.Connect());
         Pump("connected", () => sides.All(s => s.Client.IsConnected), sides);
         foreach (var side in sides) Assert.True(side.Client.JoinLobby());
         Pump("in the lobby", () => sides.All(s => s.Client.InLobby), sides);

@@ -10,7 +10,7 @@ public class LateJoinerTests(ServerProcess server) : IClassFixture<ServerProcess
     /// <summary>Loads the second scene as soon as the room is joined, as the menu does with the room's race.</summary>
     sealed class LoadsRaceOnJoin(SceneHost host) : IMatchmakingCallbacks
     {
-        public void OnJoinedRoom() => host.LoadScene("race 2");
+        public void OnRoomJoined() => host.LoadScene("race 2");
     }
 
     [Fact]
@@ -40,7 +40,7 @@ public class LateJoinerTests(ServerProcess server) : IClassFixture<ServerProcess
         GameSide.Pump("Ann's car in Cara's race scene", () => cara.RemoteCars().Count == 1, ann, cara);
         Assert.Equal("race 2", cara.Scene.Name);
         var copy = cara.RemoteCars()[0];
-        Assert.Equal(ann.Client.LocalPlayer!.ActorNumber, copy.ownerActor);
+        Assert.Equal(ann.Client.LocalPlayer!.PlayerId, copy.ownerActor);
         Assert.Equal(4, copy.SceneObject.GetComponent<StreamedCar>()!.gear);
         Assert.Equal(new Vector3(0, 0, 5), copy.transform.LocalPosition);
     }

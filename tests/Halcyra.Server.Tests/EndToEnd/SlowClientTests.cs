@@ -19,10 +19,10 @@ public class SlowClientTests(ShortQueueServer server) : IClassFixture<ShortQueue
     {
         var room = Guid.NewGuid().ToString("N")[..20];
         await using var sender = await RawClient.Connect(server.Address);
-        await sender.Send(new CreateRoom { Name = room, MaxPlayers = 2, Player = new PlayerSetup { NickName = "fast" } });
+        await sender.Send(new CreateRoom { Name = room, MaxPlayers = 2, Player = new PlayerSetup { Nickname = "fast" } });
         await sender.Expect<JoinedRoom>();
         await using var stalled = await RawClient.Connect(server.Address);
-        await stalled.Send(new JoinRoom { Name = room, Player = new PlayerSetup { NickName = "stalled" } });
+        await stalled.Send(new JoinRoom { Name = room, Player = new PlayerSetup { Nickname = "stalled" } });
         Assert.IsType<PlayerJoined>(await sender.Next());
 
         // Big events until the stalled reader's socket buffers and then its queue are full.

@@ -24,8 +24,8 @@ public class TwoPlayerTests(ServerProcess server, ITestOutputHelper output) : IC
         Assert.True(ann.Client.CreateRoom(roomName, new RealtimeRoomOptions
         {
             MaxPlayers = 2, IsOpen = true, IsVisible = true,
-            CustomRoomProperties = new() { ["map"] = 3, ["st"] = 5 },
-            CustomRoomPropertiesForLobby = new[] { "m", "gm", "e" },
+            Properties = new() { ["map"] = 3, ["st"] = 5 },
+            LobbyPropertyNames = new[] { "m", "gm", "e" },
         }));
         GameSide.Pump("the room in Bob's lobby list", () => bob.RoomUpdates.Any(r => r.Name == roomName), all);
         Assert.Equal(new[] { "connected", "joined lobby", "created room", "joined room" }, ann.Calls);
@@ -41,7 +41,7 @@ public class TwoPlayerTests(ServerProcess server, ITestOutputHelper output) : IC
         Assert.Equal(3, bob.Client.CurrentRoom!.Properties["map"]);
         Assert.Equal(2, bob.Client.CurrentRoom.PlayerCount);
         var annSeenByBob = Assert.Single(bob.Client.OtherPlayers);
-        Assert.Equal("Ann", annSeenByBob.NickName);
+        Assert.Equal("Ann", annSeenByBob.Nickname);
         Assert.IsType<int>(annSeenByBob.Properties["ms"]);
         Assert.False(bob.Client.IsMasterClient);
 
@@ -55,7 +55,7 @@ public class TwoPlayerTests(ServerProcess server, ITestOutputHelper output) : IC
         bob.Client.RaiseEvent(0, new object[] { 7 });
         GameSide.Pump("the events", () => ann.Events.Count == 1 && bob.Events.Count == 1, all);
         var atBob = bob.Events[0];
-        Assert.Equal((1, ann.Client.LocalPlayer!.ActorNumber), (atBob.Code, atBob.SenderActor));
+        Assert.Equal((1, ann.Client.LocalPlayer!.PlayerId), (atBob.Code, atBob.SenderActor));
         Assert.Equal(12.5f, Assert.IsType<float>(((object[])atBob.Content!)[0]));
         Assert.Equal(7, Assert.IsType<int>(((object[])ann.Events[0].Content!)[0]));
 
@@ -73,7 +73,7 @@ public class TwoPlayerTests(ServerProcess server, ITestOutputHelper output) : IC
         GameSide.Pump("Ann's car on Bob's side with its state", () => bob.RemoteCars().Count == 1
             && bob.RemoteCars()[0].SceneObject.GetComponent<StreamedCar>()!.updatesRead > 0, all);
         var copy = bob.RemoteCars()[0];
-        Assert.Equal((annView.viewId, ann.Client.LocalPlayer.ActorNumber), (copy.viewId, copy.ownerActor));
+        Assert.Equal((annView.viewId, ann.Client.LocalPlayer.PlayerId), (copy.viewId, copy.ownerActor));
         Assert.Equal(new Vector3(1, 0, 2), copy.transform.LocalPosition);
         var mirrored = copy.SceneObject.GetComponent<StreamedCar>()!;
         Assert.Equal((42.5f, -3f, 1.2f, 0.8f, 3), (mirrored.speed, mirrored.angle, mirrored.pitch, mirrored.volume, mirrored.gear));
@@ -97,8 +97,8 @@ public class TwoPlayerTests(ServerProcess server, ITestOutputHelper output) : IC
         Assert.False(ann.Client.InRoom);
         GameSide.Pump("Ann gone from Bob's room", () => bob.PlayerWhoLeft != null && bob.RemoteCars().Count == 0 && bob.Client.IsMasterClient
             && ann.Calls.Contains("left room"), all);
-        Assert.Equal("Ann", bob.PlayerWhoLeft!.NickName);
-        Assert.Equal(bob.Client.LocalPlayer!.ActorNumber, bob.NewMaster!.ActorNumber);
+        Assert.Equal("Ann", bob.PlayerWhoLeft!.Nickname);
+        Assert.Equal(bob.Client.LocalPlayer!.PlayerId, bob.NewMaster!.PlayerId);
         Assert.Equal(1, bob.Client.CurrentRoom.PlayerCount);
         Assert.Empty(bob.Client.OtherPlayers);
         Assert.Equal("connected", ann.Calls[^1]);

@@ -4,7 +4,7 @@ namespace Ventrosk.Halcyra.Server.Tests.Rooms;
 
 public class RoomStateTests
 {
-    static PlayerSetup Player(string name) => new() { NickName = name, Properties = new() { ["avatar"] = 1 } };
+    static PlayerSetup Player(string name) => new() { Nickname = name, Properties = new() { ["avatar"] = 1 } };
 
     static RoomState NewRoom(int capacity = 2, bool open = true, bool visible = true, long creator = 100) =>
         RoomState.Create("room", new CreateRoom
@@ -177,10 +177,10 @@ public class RoomStateTests
         Assert.Equal(ErrorCode.NotAllowed, refused.Error?.Code);
         Assert.False(room.Members[0].Properties.ContainsKey("ms"));
 
-        var own = room.SetPlayerProperties(200, new SetPlayerProperties { Actor = 2, Properties = new() { ["ms"] = 1 }, NickName = "Bee" });
+        var own = room.SetPlayerProperties(200, new SetPlayerProperties { Actor = 2, Properties = new() { ["ms"] = 1 }, Nickname = "Bee" });
         var changed = Assert.IsType<PlayerPropertiesChanged>(Assert.Single(own.Deliveries).Message);
         Assert.Equal(2, changed.Actor);
-        Assert.Equal("Bee", room.Members[1].NickName);
+        Assert.Equal("Bee", room.Members[1].Nickname);
     }
 
     [Fact]
