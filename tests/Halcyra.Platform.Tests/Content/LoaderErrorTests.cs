@@ -18,6 +18,7 @@ public class LoaderErrorTests
         ["bad colour"] = ("cars.json", r => Car(r, 0)["body"]!["colours"]!["paint"] = "blue"),
         ["duplicate name"] = ("cars.json", r => Car(r, 1)["name"] = "Kestrel Coupe"),
         ["duplicate tag"] = ("cars.json", r => Car(r, 1)["tag"] = "KESTREL"),
+        ["hood through the wheel arch"] = ("cars.json", r => Car(r, 3)["body"]!["noseHeight"] = 0.2),
         ["power reaches mass"] = ("cars.json", r => Car(r, 0)["performance"]!["power"] = 1200),
         ["power reaches mass when upgraded"] = ("cars.json", r => Car(r, 0)["performance"]!["power"] = 1000),
         ["level beyond the last"] = ("cars.json", r => Car(r, 0)["level"] = 11),
@@ -47,6 +48,7 @@ public class LoaderErrorTests
     [InlineData("bad colour", "cars.json: car \"Kestrel Coupe\": field \"body.colours.paint\" must be a colour")]
     [InlineData("duplicate name", "cars.json: car #1 \"Kestrel Coupe\": field \"name\" must be unique")]
     [InlineData("duplicate tag", "cars.json: car \"Drift Wasp\": field \"tag\" must be unique")]
+    [InlineData("hood through the wheel arch", "cars.json: car \"Falcon GT\": field \"body.noseHeight\" and \"tailHeight\" leave the hood or deck below a wheel arch")]
     [InlineData("power reaches mass", "cars.json: car \"Kestrel Coupe\": field \"performance.power\" must stay below \"performance.mass\"")]
     [InlineData("power reaches mass when upgraded", "cars.json: car \"Kestrel Coupe\": field \"performance.power\" reaches \"performance.mass\" with every stage")]
     [InlineData("level beyond the last", "cars.json: car \"Kestrel Coupe\": field \"level\" must be at most 10")]
