@@ -1,0 +1,38 @@
+using Ventrosk.Halcyra.Host;
+using Ventrosk.Halcyra.Platform.Preferences;
+
+namespace Ventrosk.Halcyra.Platform.CrashWriter;
+
+/// <summary>
+/// Saves a rising counter in a loop for the kill test: each number printed has been saved.
+/// Usage: Halcyra.Platform.CrashWriter FOLDER
+/// </summary>
+public static class Program
+{
+    public const string CounterKey = "counter";
+    public const string EchoKey = "echo \"\\\n{}";
+
+    /// <summary>A text saved beside each count; large enough that a kill often lands mid-write.</summary>
+    public static string EchoFor(int count) => $"count \"{count}\" \\ {{ü🚗}}\n" + new string('x', 32 * 1024);
+
+    public static int Main(string[] args)
+    {
+        var log = new ErrorLog();
+        var store = new FilePreferenceStore(args[0], ProfileName.Default, log);
+        var count = store.GetInt(CounterKey);
+        while (true)
+        {
+            count++;
+            store.SetInt(CounterKey, count);
+            store.SetString(EchoKey, EchoFor(count));
+            if (!store.TrySave()) return 1;
+            Console.WriteLine(count);
+        }
+    }
+
+    sealed class ErrorLog : IDebugLog
+    {
+        public void Log(string line) => Console.Error.WriteLine(line);
+        public void Warning(string line) => Console.Error.WriteLine("warning: " + line);
+    }
+}
