@@ -20,8 +20,6 @@ internal sealed class MeshBuilder
     /// <summary>Applied to every point added from now on: rotation, uniform scale and translation only (normals follow the rotation).</summary>
     public Matrix4x4 Transform { get; set; } = Matrix4x4.Identity;
 
-    public int VertexCount => vertices.Count;
-
     public Mesh Build(string name) => new()
     {
         name = name,
@@ -127,7 +125,9 @@ internal sealed class MeshBuilder
         AddVertex(b, nb, color);
         AddVertex(c, nb, color);
         AddVertex(d, na, color);
-        triangles.AddRange([start, start + 1, start + 2, start, start + 2, start + 3]);
+        triangles.AddRange([start, start + 1, start + 2]);
+        // A cone's sides meet at its tip: the second half of the quad has no area there.
+        if (c != d) triangles.AddRange([start, start + 2, start + 3]);
     }
 
     /// <summary>Two unit vectors at right angles to each other and to the axis, so that u × v = axis.</summary>
