@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Ventrosk.Halcyra.Server.Hosting;
 
 /// <summary>Counters of this process, shown at /metrics.</summary>
@@ -28,5 +30,20 @@ public sealed class ServerMetrics
         messagesOut = Interlocked.Read(ref messagesOut),
         refused = Interlocked.Read(ref refused),
         droppedClients = Interlocked.Read(ref dropped),
+        process = ProcessFigures(),
     };
+
+    /// <summary>What a load run watches: CPU time, resident memory, managed heap, thread pool.</summary>
+    static object ProcessFigures()
+    {
+        using var self = Process.GetCurrentProcess();
+        return new
+        {
+            cpuSeconds = self.TotalProcessorTime.TotalSeconds,
+            workingSetBytes = Environment.WorkingSet,
+            gcHeapBytes = GC.GetTotalMemory(false),
+            gcCollections = new[] { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) },
+            threadPoolThreads = ThreadPool.ThreadCount,
+        };
+    }
 }
