@@ -11,6 +11,7 @@ builder.Services.AddSingleton<ServerClock>();
 builder.Services.AddSingleton<ServerMetrics>();
 builder.Services.AddSingleton<ConnectionHub>();
 builder.Services.AddHostedService<ParentWatch>();
+builder.Services.AddHostedService<IdleWatch>();
 builder.UseOrleans(silo => silo.UseLocalhostClustering(options.SiloPort, options.GatewayPort));
 
 var app = builder.Build();

@@ -97,7 +97,8 @@ internal sealed partial class Bot(LoadStats stats, string nickname) : IAsyncDisp
     {
         switch (message)
         {
-            case Pong:
+            case Pong pong:
+                stats.PongArrived(pong.ClientTime);
                 return;
             case StateReceived state:
                 foreach (var entry in state.Entries)

@@ -5,6 +5,7 @@ internal sealed class LoadStats
 {
     public readonly LatencyHistogram StateLatency = new();
     public readonly LatencyHistogram EventLatency = new();
+    public readonly LatencyHistogram PingRoundTrip = new();
     long sent, received, errors, refusals, goodbyes, unanswered;
     volatile bool measuring;
 
@@ -34,6 +35,11 @@ internal sealed class LoadStats
     public void StateArrived(int sentMicros)
     {
         if (measuring) StateLatency.Add(LoadClock.Since(sentMicros));
+    }
+
+    public void PongArrived(int sentMicros)
+    {
+        if (measuring) PingRoundTrip.Add(LoadClock.Since(sentMicros));
     }
 
     public void EventArrived(int sentMicros)

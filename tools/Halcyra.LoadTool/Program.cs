@@ -46,6 +46,7 @@ Console.WriteLine($"all rooms up after {ramp.TotalSeconds:0.0} s; measuring");
 await Task.Delay(TimeSpan.FromSeconds(2));
 var before = await probe.Sample();
 var window = Stopwatch.StartNew();
+var toolPauseBefore = GC.GetTotalPauseDuration();
 stats.Measuring = true;
 var peak = before;
 for (var left = options.DurationSeconds; left > 0; left -= 1)
@@ -56,10 +57,11 @@ for (var left = options.DurationSeconds; left > 0; left -= 1)
 }
 stats.Measuring = false;
 var seconds = window.Elapsed.TotalSeconds;
+var toolPauseMsPerSecond = (GC.GetTotalPauseDuration() - toolPauseBefore).TotalMilliseconds / seconds;
 var after = await probe.Sample();
 finishLine.SetResult();
 await Task.WhenAll(pairs);
 var end = await probe.Sample();
 
-Report.Print(options, stats, seconds, idle, before, after, peak, end, ramp);
+Report.Print(options, stats, seconds, idle, before, after, peak, end, ramp, toolPauseMsPerSecond);
 return stats.Errors == 0 && stats.Refusals == 0 && stats.Goodbyes == 0 && stats.Unanswered == 0 ? 0 : 1;

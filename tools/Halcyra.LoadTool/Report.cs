@@ -6,7 +6,7 @@ internal static class Report
     const double MiB = 1024 * 1024;
 
     public static void Print(LoadOptions options, LoadStats stats, double seconds, ServerSample idle, ServerSample? before,
-        ServerSample? after, ServerSample? peak, ServerSample? end, TimeSpan ramp)
+        ServerSample? after, ServerSample? peak, ServerSample? end, TimeSpan ramp, double toolGcPauseMsPerSecond)
     {
         Console.WriteLine();
         Console.WriteLine("| rooms | bots | sent/s | received/s | state p50 | state p99 | state max | event p50 | event p99 | errors | refusals | goodbyes | unanswered |");
@@ -16,6 +16,7 @@ internal static class Report
             + $"| {Ms(stats.EventLatency.Percentile(0.5))} | {Ms(stats.EventLatency.Percentile(0.99))} "
             + $"| {stats.Errors} | {stats.Refusals} | {stats.Goodbyes} | {stats.Unanswered} |");
         Console.WriteLine();
+        Console.WriteLine($"ping round trip (no grain call): p50 {Ms(stats.PingRoundTrip.Percentile(0.5))}, p99 {Ms(stats.PingRoundTrip.Percentile(0.99))}");
         Console.WriteLine($"samples: {stats.StateLatency.Count} state, {stats.EventLatency.Count} events over {seconds:0.0} s; ramp {ramp.TotalSeconds:0.0} s");
         if (before == null || after == null || peak == null)
         {
@@ -31,6 +32,10 @@ internal static class Report
         Console.WriteLine($"| window | {after.Connections} | {after.Rooms} | {(after.MessagesIn - before.MessagesIn) / wall:0} | {(after.MessagesOut - before.MessagesOut) / wall:0} "
             + $"| {cores:0.00} | {idle.WorkingSetBytes / MiB:0} | {peak.WorkingSetBytes / MiB:0} | {peak.GcHeapBytes / MiB:0} | {perRoom / 1024:0.0} "
             + $"| {peak.ThreadPoolThreads} | {after.Dropped - idle.Dropped} |");
+        var relayed = Math.Max(1, after.MessagesIn - before.MessagesIn);
+        Console.WriteLine($"server per message in: {1e6 * (after.CpuSeconds - before.CpuSeconds) / relayed:0.0} µs CPU, {(after.AllocatedBytes - before.AllocatedBytes) / relayed:0} bytes allocated");
+        Console.WriteLine($"server GC in the window: {after.Gen0Collections - before.Gen0Collections} gen0 collections, "
+            + $"paused {1000 * (after.GcPauseSeconds - before.GcPauseSeconds) / wall:0.0} ms per second; this tool paused {toolGcPauseMsPerSecond:0.0} ms per second");
         if (end != null) Console.WriteLine($"after the bots left: {end.Connections} connections, {end.Rooms} rooms, RSS {end.WorkingSetBytes / MiB:0} MiB");
     }
 

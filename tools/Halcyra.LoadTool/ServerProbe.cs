@@ -28,7 +28,10 @@ internal sealed class ServerProbe(Uri realtimeAddress)
                 process.GetProperty("cpuSeconds").GetDouble(),
                 process.GetProperty("workingSetBytes").GetInt64(),
                 process.GetProperty("gcHeapBytes").GetInt64(),
-                process.GetProperty("threadPoolThreads").GetInt32());
+                process.GetProperty("threadPoolThreads").GetInt32(),
+                process.GetProperty("gcPauseSeconds").GetDouble(),
+                process.GetProperty("gcCollections")[0].GetInt32(),
+                process.GetProperty("allocatedBytes").GetInt64());
         }
         catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or JsonException or KeyNotFoundException or InvalidOperationException)
         {
@@ -39,4 +42,4 @@ internal sealed class ServerProbe(Uri realtimeAddress)
 }
 
 internal sealed record ServerSample(DateTime At, long Connections, long Rooms, long MessagesIn, long MessagesOut, long Dropped,
-    double CpuSeconds, long WorkingSetBytes, long GcHeapBytes, int ThreadPoolThreads);
+    double CpuSeconds, long WorkingSetBytes, long GcHeapBytes, int ThreadPoolThreads, double GcPauseSeconds, int Gen0Collections, long AllocatedBytes);

@@ -17,10 +17,9 @@ internal sealed partial class Session
     {
         while (!closing)
         {
-            var timeout = TimeSpan.FromSeconds(hello != null ? options.IdleTimeoutSeconds : options.HandshakeTimeoutSeconds);
-            using var idle = new CancellationTokenSource(timeout);
-            var (length, type, oversized) = await ReceiveFrame(idle.Token);
+            var (length, type, oversized) = await ReceiveFrame();
             if (type == WebSocketMessageType.Close) return;
+            Volatile.Write(ref lastHeardTicks, Environment.TickCount64);
             metrics.MessageIn();
             if (oversized)
             {
@@ -56,14 +55,15 @@ internal sealed partial class Session
     }
 
     /// <summary>Reads one whole message; a message bigger than the buffer is read to its end and thrown away.</summary>
-    async Task<(int Length, WebSocketMessageType Type, bool Oversized)> ReceiveFrame(CancellationToken cancel)
+    async Task<(int Length, WebSocketMessageType Type, bool Oversized)> ReceiveFrame()
     {
         var length = 0;
         var oversized = false;
         while (true)
         {
             var space = length < receiveBuffer.Length ? receiveBuffer.AsMemory(length) : discard.AsMemory();
-            var result = await socket.ReceiveAsync(space, cancel);
+            // PERF: no time-out token per receive (a timer each); the idle watch closes silent connections.
+            var result = await socket.ReceiveAsync(space, CancellationToken.None);
             if (result.MessageType == WebSocketMessageType.Close) return (0, result.MessageType, false);
             if (length < receiveBuffer.Length) length += result.Count;
             else oversized = true;
@@ -72,6 +72,20 @@ internal sealed partial class Session
     }
 
     static readonly byte[] discard = new byte[4096];
+
+    long lastHeardTicks = Environment.TickCount64;
+
+    /// <summary>Says goodbye to a connection that has been silent too long: before its hello, or since its last message.</summary>
+    public void CloseIfSilent(long nowTicks)
+    {
+        if (closing) return;
+        var greeted = hello != null;
+        var limit = TimeSpan.FromSeconds(greeted ? options.IdleTimeoutSeconds : options.HandshakeTimeoutSeconds);
+        if (nowTicks - Volatile.Read(ref lastHeardTicks) < limit.TotalMilliseconds) return;
+        log.LogInformation("Connection {Connection} closed: silent for {Seconds} s", Id, limit.TotalSeconds);
+        SayGoodbye(GoodbyeCause.IdleTimeout, greeted ? $"nothing heard for {limit.TotalSeconds} s" : $"no hello within {limit.TotalSeconds} s",
+            WebSocketCloseStatus.PolicyViolation);
+    }
 
     /// <summary>Answers a refused message with the reason; repeated refusals close the connection.</summary>
     void Refuse(int kind, ErrorCode code, string reason)

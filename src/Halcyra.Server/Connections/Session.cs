@@ -94,12 +94,16 @@ internal sealed partial class Session
     /// <summary>Sends a last message and closes the connection once it is out.</summary>
     void SayGoodbye(GoodbyeCause cause, string message, WebSocketCloseStatus status)
     {
-        if (closing) return;
-        Send(new Goodbye { Cause = cause, Message = message });
-        closing = true;
-        closeStatus = status;
-        closeReason = message;
-        outgoing.Writer.TryComplete();
+        // The reader, the idle watch and shutdown may all decide to close; one goodbye goes out.
+        lock (refusals)
+        {
+            if (closing) return;
+            Send(new Goodbye { Cause = cause, Message = message });
+            closing = true;
+            closeStatus = status;
+            closeReason = message;
+            outgoing.Writer.TryComplete();
+        }
     }
 
     async Task WriteLoop()

@@ -1,3 +1,5 @@
+using Orleans.Concurrency;
+
 namespace Ventrosk.Halcyra.Server.Grains;
 
 /// <summary>The room list of one application, version and region, and the connections watching it.</summary>
@@ -9,5 +11,5 @@ public interface ILobbyGrain : IGrainWithStringKey
     Task Leave(long connectionId, bool tell);
 
     /// <summary>A room's listing, as an encoded room list of one entry, or null when it is no longer listed.</summary>
-    Task Publish(string roomName, byte[]? listingFrame);
+    Task Publish(string roomName, [Immutable] byte[]? listingFrame);
 }

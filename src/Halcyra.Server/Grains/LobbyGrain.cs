@@ -1,16 +1,17 @@
 using Ventrosk.Halcyra.Protocol;
+using Ventrosk.Halcyra.Server.Connections;
 using Ventrosk.Halcyra.Server.Lobby;
 
 namespace Ventrosk.Halcyra.Server.Grains;
 
 /// <summary>Runs a <see cref="LobbyState"/> and pushes room list changes to its members.</summary>
-internal sealed class LobbyGrain : Grain, ILobbyGrain
+internal sealed class LobbyGrain(ConnectionHub hub) : Grain, ILobbyGrain
 {
     readonly LobbyState lobby = new();
     readonly Dictionary<long, ConnectionRef> routes = new();
     PushSequencer? pusher;
 
-    PushSequencer Pusher => pusher ??= new PushSequencer("lobby:" + this.GetPrimaryKeyString());
+    PushSequencer Pusher => pusher ??= new PushSequencer("lobby:" + this.GetPrimaryKeyString(), hub);
 
     public Task Join(ConnectionRef who)
     {
@@ -37,7 +38,12 @@ internal sealed class LobbyGrain : Grain, ILobbyGrain
 
     void Send(List<LobbyDelivery> deliveries)
     {
-        Pusher.Send(deliveries.Select(d => ((IReadOnlyList<ConnectionRef>)d.Connections.Select(c => routes[c]).ToArray(), d.Message)));
+        foreach (var delivery in deliveries)
+        {
+            var frame = Wire.Encode(delivery.Message);
+            foreach (var connection in delivery.Connections) Pusher.Send(frame, routes[connection]);
+        }
+        Pusher.Flush();
         // Lives as long as it lists a room or has a member; the list would be lost with the activation.
         if (lobby.IsIdle) DeactivateOnIdle();
         else DelayDeactivation(Timeout.InfiniteTimeSpan);

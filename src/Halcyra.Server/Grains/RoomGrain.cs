@@ -1,11 +1,12 @@
 using Ventrosk.Halcyra.Protocol;
+using Ventrosk.Halcyra.Server.Connections;
 using Ventrosk.Halcyra.Server.Hosting;
 using Ventrosk.Halcyra.Server.Rooms;
 
 namespace Ventrosk.Halcyra.Server.Grains;
 
 /// <summary>Runs a <see cref="RoomState"/>: routes its messages to members and keeps the lobby's listing current.</summary>
-internal sealed class RoomGrain(ILogger<RoomGrain> log, ServerMetrics metrics) : Grain, IRoomGrain
+internal sealed class RoomGrain(ILogger<RoomGrain> log, ServerMetrics metrics, ConnectionHub hub) : Grain, IRoomGrain
 {
     readonly Dictionary<int, ConnectionRef> routes = new();
     PushSequencer? pusher;
@@ -13,7 +14,7 @@ internal sealed class RoomGrain(ILogger<RoomGrain> log, ServerMetrics metrics) :
     string lobbyKey = "";
     byte[]? publishedListing;
 
-    PushSequencer Pusher => pusher ??= new PushSequencer("room:" + this.GetPrimaryKeyString());
+    PushSequencer Pusher => pusher ??= new PushSequencer("room:" + this.GetPrimaryKeyString(), hub);
 
     public async Task<RoomReply> Create(ConnectionRef who, string lobbyKey, byte[] frame)
     {
@@ -71,7 +72,12 @@ internal sealed class RoomGrain(ILogger<RoomGrain> log, ServerMetrics metrics) :
     {
         if (outcome.Failure is RoomFailure failure) return Failed(failure, outcome.FailureMessage);
         if (outcome.Error is { } error) return new RoomReply { Error = (int)error.Code, Message = error.Message };
-        Pusher.Send(outcome.Deliveries.Select(d => ((IReadOnlyList<ConnectionRef>)d.Actors.Select(a => routes[a]).ToArray(), d.Message)));
+        foreach (var delivery in outcome.Deliveries)
+        {
+            var frame = Wire.Encode(delivery.Message);
+            foreach (var actor in delivery.Actors) Pusher.Send(frame, routes[actor]);
+        }
+        Pusher.Flush();
         await PublishListing();
         return RoomReply.Ok;
     }

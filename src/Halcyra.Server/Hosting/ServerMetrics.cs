@@ -42,8 +42,11 @@ public sealed class ServerMetrics
             cpuSeconds = self.TotalProcessorTime.TotalSeconds,
             workingSetBytes = Environment.WorkingSet,
             gcHeapBytes = GC.GetTotalMemory(false),
+            allocatedBytes = GC.GetTotalAllocatedBytes(),
             gcCollections = new[] { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) },
+            gcPauseSeconds = GC.GetTotalPauseDuration().TotalSeconds,
             threadPoolThreads = ThreadPool.ThreadCount,
+            threadPoolQueue = ThreadPool.PendingWorkItemCount,
         };
     }
 }
