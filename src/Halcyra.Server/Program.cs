@@ -1,4 +1,5 @@
 using Ventrosk.Halcyra.Server.Connections;
+using Ventrosk.Halcyra.Server.Grains;
 using Ventrosk.Halcyra.Server.Hosting;
 
 var builder = WebApplication.CreateBuilder(args);
@@ -12,7 +13,9 @@ builder.Services.AddSingleton<ServerMetrics>();
 builder.Services.AddSingleton<ConnectionHub>();
 builder.Services.AddHostedService<ParentWatch>();
 builder.Services.AddHostedService<IdleWatch>();
-builder.UseOrleans(silo => silo.UseLocalhostClustering(options.SiloPort, options.GatewayPort));
+builder.Services.AddHostedService<LobbyReminder>();
+builder.Services.AddSingleton<SiloLiveness>();
+builder.UseOrleans(silo => SiloSetup.Configure(silo, options, builder.Configuration));
 
 var app = builder.Build();
 app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(15) });

@@ -20,10 +20,10 @@ internal sealed partial class Bot(LoadStats stats, string nickname) : IAsyncDisp
 
     public string Nickname { get; } = nickname;
 
-    public async Task Connect(LoadOptions options)
+    public async Task Connect(LoadOptions options, Uri server)
     {
         using var timeout = new CancellationTokenSource(StepTimeout);
-        await socket.ConnectAsync(options.Server, timeout.Token);
+        await socket.ConnectAsync(server, timeout.Token);
         reader = Task.Run(ReadLoop);
         writer = Task.Run(WriteLoop);
         Send(new Hello { AppId = options.AppId, AppVersion = "1", ProtocolVersion = Limits.ProtocolVersion, Region = "eu", Nickname = Nickname });

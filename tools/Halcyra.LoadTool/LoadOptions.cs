@@ -6,7 +6,10 @@ namespace Ventrosk.Halcyra.LoadTool;
 /// <summary>The tool's flags. Every run is bounded: a number of rooms, a ramp rate and a measured duration.</summary>
 internal sealed class LoadOptions
 {
-    public Uri Server { get; private set; } = new("ws://127.0.0.1:5380/rt");
+    readonly List<Uri> servers = new();
+
+    /// <summary>The servers of one cluster; a pair's creator and joiner go to different ones when there are several.</summary>
+    public IReadOnlyList<Uri> Servers => servers.Count > 0 ? servers : [new Uri("ws://127.0.0.1:5380/rt")];
     public int Rooms { get; private set; } = 1;
     public double DurationSeconds { get; private set; } = 20;
     public double PairsPerSecond { get; private set; } = 200;
@@ -19,7 +22,7 @@ internal sealed class LoadOptions
 
     public const string Usage = """
         Halcyra.LoadTool: pairs of bots race through a Halcyra server on this machine.
-          --server URL        the server's /rt address (loopback only)      [ws://127.0.0.1:5380/rt]
+          --server URL        a server's /rt address (loopback only); repeat it for the servers of a cluster [ws://127.0.0.1:5380/rt]
           --rooms N           concurrent rooms, two bots each (1..10000)     [1]
           --duration S        seconds measured once every room is racing (1..600) [20]
           --ramp R            room pairs started per second                  [200]
@@ -65,7 +68,7 @@ internal sealed class LoadOptions
         // Load goes to this machine only: a name must be localhost, an address must be loopback.
         var loopback = uri.IsLoopback || IPAddress.TryParse(uri.Host.Trim('[', ']'), out var address) && IPAddress.IsLoopback(address);
         if (!loopback) return $"--server must be a loopback address, not {uri.Host}";
-        Server = uri;
+        servers.Add(uri);
         return null;
     }
 

@@ -12,11 +12,12 @@ if (options == null)
 // Thousands of sockets each wake a continuation per message; start with enough threads not to wait for the pool to grow.
 ThreadPool.SetMinThreads(Math.Max(64, Environment.ProcessorCount * 4), 64);
 var stats = new LoadStats();
-var probe = new ServerProbe(options.Server);
+// The figures of the first server; in a cluster, run the tool's report against each node's /metrics by hand.
+var probe = new ServerProbe(options.Servers[0]);
 var idle = await probe.Sample();
 if (idle == null) return 1;
 var run = Guid.NewGuid().ToString("N")[..8];
-Console.WriteLine($"run {run}: {options.Rooms} rooms ({options.Rooms * 2} bots) at {options.Server}, {options.StateHz} Hz state, measuring {options.DurationSeconds} s");
+Console.WriteLine($"run {run}: {options.Rooms} rooms ({options.Rooms * 2} bots) at {string.Join(", ", options.Servers)}, {options.StateHz} Hz state, measuring {options.DurationSeconds} s");
 
 var finishLine = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
 var readyCount = 0;
@@ -31,7 +32,8 @@ var pairs = new List<Task>(options.Rooms);
 for (var i = 0; i < options.Rooms; i++)
 {
     var roomName = $"{run}-{i}";
-    pairs.Add(Task.Run(() => RoomPair.Run(roomName, options, stats, Ready, finishLine.Task)));
+    var index = i;
+    pairs.Add(Task.Run(() => RoomPair.Run(index, roomName, options, stats, Ready, finishLine.Task)));
     // Starts at the ramp rate: each pair waits its turn.
     var due = TimeSpan.FromSeconds((i + 1) / options.PairsPerSecond);
     if (due > clock.Elapsed) await Task.Delay(due - clock.Elapsed);

@@ -8,8 +8,9 @@ namespace Ventrosk.Halcyra.LoadTool;
 /// </summary>
 internal static class RoomPair
 {
-    public static async Task Run(string roomName, LoadOptions options, LoadStats stats, Action ready, Task finishLine)
+    public static async Task Run(int index, string roomName, LoadOptions options, LoadStats stats, Action ready, Task finishLine)
     {
+        var servers = options.Servers;
         var signalled = false;
         void Ready()
         {
@@ -22,7 +23,8 @@ internal static class RoomPair
         await using var joiner = new Bot(stats, roomName + "-b");
         try
         {
-            await Task.WhenAll(creator.Connect(options), joiner.Connect(options));
+            // In a cluster the two meet across servers: the creator on one, the joiner on the next.
+            await Task.WhenAll(creator.Connect(options, servers[index % servers.Count]), joiner.Connect(options, servers[(index + 1) % servers.Count]));
             creator.Send(new JoinLobby());
             joiner.Send(new JoinLobby());
             await Task.WhenAll(creator.WaitFor<RoomList>(), joiner.WaitFor<RoomList>(l => true));

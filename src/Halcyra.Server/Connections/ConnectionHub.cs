@@ -8,7 +8,7 @@ namespace Ventrosk.Halcyra.Server.Connections;
 /// source's order and hands the frames to the sessions' outgoing queues. One observer reference serves every
 /// socket; grains on this process deliver straight through <see cref="DeliverHere"/>.
 /// </summary>
-internal sealed class ConnectionHub(IGrainFactory grains, ILogger<ConnectionHub> log) : IConnectionPush, IDisposable
+internal sealed class ConnectionHub(IGrainFactory grains, ILocalSiloDetails silo, ILogger<ConnectionHub> log) : IConnectionPush, IDisposable
 {
     static readonly long ForgetIdleAfterMs = (long)TimeSpan.FromMinutes(10).TotalMilliseconds;
     readonly ConcurrentDictionary<long, Session> sessions = new();
@@ -28,6 +28,8 @@ internal sealed class ConnectionHub(IGrainFactory grains, ILogger<ConnectionHub>
     }
 
     public int SessionCount => sessions.Count;
+
+    public SiloAddress Silo => silo.SiloAddress;
 
     public IEnumerable<Session> Sessions => sessions.Values;
 

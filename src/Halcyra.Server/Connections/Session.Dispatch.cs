@@ -126,7 +126,30 @@ internal sealed partial class Session
             return;
         }
         var reply = await room.Handle(Id, frame);
+        if (reply.Error == (int)ErrorCode.NotInRoom)
+        {
+            // The room no longer has this member: it died with its server, or let the member go. The client is out.
+            log.LogWarning("Connection {Connection} is no longer a member of its room", Id);
+            room = null;
+            Send(new LeftRoom());
+            return;
+        }
         if (reply.Error != 0) Refuse(kind, (ErrorCode)reply.Error, reply.Message);
+    }
+
+    /// <summary>Asks the dispatcher to remind the lobby of this connection; a full queue skips a reminder.</summary>
+    public void RemindLobby() => received.Writer.TryWrite((null, Array.Empty<byte>()));
+
+    async Task RefreshLobby()
+    {
+        try
+        {
+            if (inLobby) await lobby!.Refresh(Self);
+        }
+        catch (Exception ex) when (ex is not OperationCanceledException)
+        {
+            log.LogWarning(ex, "Connection {Connection} could not refresh its lobby", Id);
+        }
     }
 
     /// <summary>A closed connection leaves its room (its objects go with it) and its lobby.</summary>

@@ -9,9 +9,10 @@ internal sealed partial class Session
     readonly byte[] receiveBuffer = new byte[Limits.MaxClientFrameBytes];
     readonly object refusals = new();
 
-    // Checked messages wait here for the dispatcher, which handles them one at a time in order.
-    readonly Channel<(ClientMessage Message, byte[] Frame)> received =
-        Channel.CreateBounded<(ClientMessage, byte[])>(new BoundedChannelOptions(64) { SingleReader = true, SingleWriter = true });
+    // Checked messages wait here for the dispatcher, which handles them one at a time in order;
+    // a null message is the cluster's reminder to make sure the lobby still knows this connection.
+    readonly Channel<(ClientMessage? Message, byte[] Frame)> received =
+        Channel.CreateBounded<(ClientMessage?, byte[])>(new BoundedChannelOptions(64) { SingleReader = true });
 
     async Task ReadLoop()
     {
@@ -51,7 +52,11 @@ internal sealed partial class Session
     async Task DispatchLoop()
     {
         await foreach (var (message, frame) in received.Reader.ReadAllAsync())
-            if (!closing) await Dispatch(message, frame);
+        {
+            if (closing) continue;
+            if (message != null) await Dispatch(message, frame);
+            else await RefreshLobby();
+        }
     }
 
     /// <summary>Reads one whole message; a message bigger than the buffer is read to its end and thrown away.</summary>

@@ -45,7 +45,7 @@ internal sealed partial class Session
     /// <summary>A random id, unique across processes: grains key their members by it.</summary>
     public long Id { get; }
 
-    ConnectionRef Self => new() { ConnectionId = Id, Push = hub.Reference };
+    ConnectionRef Self => new() { ConnectionId = Id, Push = hub.Reference, Silo = hub.Silo };
 
     public async Task RunAsync(CancellationToken stopping)
     {

@@ -1,17 +1,30 @@
+using Microsoft.Extensions.Options;
 using Ventrosk.Halcyra.Protocol;
 using Ventrosk.Halcyra.Server.Connections;
+using Ventrosk.Halcyra.Server.Hosting;
 using Ventrosk.Halcyra.Server.Lobby;
 
 namespace Ventrosk.Halcyra.Server.Grains;
 
 /// <summary>Runs a <see cref="LobbyState"/> and pushes room list changes to its members.</summary>
-internal sealed class LobbyGrain(ConnectionHub hub) : Grain, ILobbyGrain
+internal sealed class LobbyGrain(ConnectionHub hub, SiloLiveness liveness, IOptions<ServerOptions> options, ILogger<LobbyGrain> log) : Grain, ILobbyGrain
 {
     readonly LobbyState lobby = new();
     readonly Dictionary<long, ConnectionRef> routes = new();
+    readonly Dictionary<string, SiloAddress> roomSilos = new(StringComparer.Ordinal);
     PushSequencer? pusher;
 
     PushSequencer Pusher => pusher ??= new PushSequencer("lobby:" + this.GetPrimaryKeyString(), hub);
+
+    public override Task OnActivateAsync(CancellationToken cancellationToken)
+    {
+        if (options.Value.IsClustered)
+        {
+            var period = TimeSpan.FromSeconds(options.Value.ClusterCheckSeconds);
+            this.RegisterGrainTimer(ForgetTheGone, period, period);
+        }
+        return Task.CompletedTask;
+    }
 
     public Task Join(ConnectionRef who)
     {
@@ -20,6 +33,8 @@ internal sealed class LobbyGrain(ConnectionHub hub) : Grain, ILobbyGrain
         return Task.CompletedTask;
     }
 
+    public Task Refresh(ConnectionRef who) => routes.ContainsKey(who.ConnectionId) ? Task.CompletedTask : Join(who);
+
     public Task Leave(long connectionId, bool tell)
     {
         Send(lobby.Leave(connectionId, tell));
@@ -27,12 +42,27 @@ internal sealed class LobbyGrain(ConnectionHub hub) : Grain, ILobbyGrain
         return Task.CompletedTask;
     }
 
-    public Task Publish(string roomName, byte[]? listingFrame)
+    public Task Publish(string roomName, byte[]? listingFrame, SiloAddress roomSilo)
     {
         RoomListing? listing = null;
         if (listingFrame != null && Wire.TryDecodeServer(listingFrame, out var message, out _) && message is RoomList { Rooms.Length: 1 } list)
             listing = list.Rooms[0];
+        if (listing != null) roomSilos[roomName] = roomSilo;
+        else roomSilos.Remove(roomName);
         Send(lobby.Publish(roomName, listing));
+        return Task.CompletedTask;
+    }
+
+    /// <summary>Members and rooms whose server died leave the lobby; the rooms' removal is announced as usual.</summary>
+    Task ForgetTheGone()
+    {
+        foreach (var (connection, _) in routes.Where(r => liveness.IsGone(r.Value.Silo)).ToList()) Leave(connection, tell: false);
+        foreach (var (roomName, _) in roomSilos.Where(r => liveness.IsGone(r.Value)).ToList())
+        {
+            log.LogInformation("Lobby: a listed room's server is gone; the room is removed");
+            roomSilos.Remove(roomName);
+            Send(lobby.Publish(roomName, null));
+        }
         return Task.CompletedTask;
     }
 

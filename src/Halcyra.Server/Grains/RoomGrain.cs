@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Options;
 using Ventrosk.Halcyra.Protocol;
 using Ventrosk.Halcyra.Server.Connections;
 using Ventrosk.Halcyra.Server.Hosting;
@@ -6,7 +7,8 @@ using Ventrosk.Halcyra.Server.Rooms;
 namespace Ventrosk.Halcyra.Server.Grains;
 
 /// <summary>Runs a <see cref="RoomState"/>: routes its messages to members and keeps the lobby's listing current.</summary>
-internal sealed class RoomGrain(ILogger<RoomGrain> log, ServerMetrics metrics, ConnectionHub hub) : Grain, IRoomGrain
+internal sealed partial class RoomGrain(ILogger<RoomGrain> log, ServerMetrics metrics, ConnectionHub hub, SiloLiveness liveness,
+    IOptions<ServerOptions> options) : Grain, IRoomGrain
 {
     readonly Dictionary<int, ConnectionRef> routes = new();
     PushSequencer? pusher;
@@ -24,6 +26,7 @@ internal sealed class RoomGrain(ILogger<RoomGrain> log, ServerMetrics metrics, C
         room = RoomState.Create(request.Name, request, who.ConnectionId, out var outcome);
         routes[room.Members[0].Actor] = who;
         DelayDeactivation(Timeout.InfiniteTimeSpan);
+        if (options.Value.IsClustered) WatchCluster();
         metrics.RoomOpened();
         log.LogInformation("Room {Room} created with capacity {Capacity}", request.Name, request.MaxPlayers);
         return await Finish(outcome);
@@ -31,7 +34,7 @@ internal sealed class RoomGrain(ILogger<RoomGrain> log, ServerMetrics metrics, C
 
     public async Task<RoomReply> Join(ConnectionRef who, byte[] frame)
     {
-        if (room == null) return Failed(RoomFailure.RoomNotFound, "there is no room of that name");
+        if (room == null) return Vanished(Failed(RoomFailure.RoomNotFound, "there is no room of that name"));
         var request = (JoinRoom)Decode(frame);
         var outcome = room.Join(who.ConnectionId, request.Player!);
         if (outcome.Failure == null) routes[room.FindByConnection(who.ConnectionId)!.Actor] = who;
@@ -40,7 +43,7 @@ internal sealed class RoomGrain(ILogger<RoomGrain> log, ServerMetrics metrics, C
 
     public async Task<RoomReply> Handle(long connectionId, byte[] frame)
     {
-        if (room == null) return new RoomReply { Error = (int)ErrorCode.NotInRoom, Message = "you are not a member of this room" };
+        if (room == null) return Vanished(new RoomReply { Error = (int)ErrorCode.NotInRoom, Message = "you are not a member of this room" });
         var outcome = Decode(frame) switch
         {
             SetRoomProperties m => room.SetRoomProperties(connectionId, m),
@@ -90,7 +93,14 @@ internal sealed class RoomGrain(ILogger<RoomGrain> log, ServerMetrics metrics, C
         var frame = listing == null ? null : Wire.Encode(new RoomList { Rooms = new[] { listing } });
         if (frame == null ? publishedListing == null : publishedListing != null && frame.AsSpan().SequenceEqual(publishedListing)) return;
         publishedListing = frame;
-        await GrainFactory.GetGrain<ILobbyGrain>(lobbyKey).Publish(room.Name, frame);
+        await GrainFactory.GetGrain<ILobbyGrain>(lobbyKey).Publish(room.Name, frame, liveness.Here);
+    }
+
+    /// <summary>An activation without a room (it never existed, or died with its server) does not linger.</summary>
+    RoomReply Vanished(RoomReply reply)
+    {
+        DeactivateOnIdle();
+        return reply;
     }
 
     static RoomReply Failed(RoomFailure failure, string message) => new() { Failure = (short)failure, Message = message };
