@@ -20,6 +20,7 @@ builder.UseOrleans(silo => SiloSetup.Configure(silo, options, builder.Configurat
 var app = builder.Build();
 app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(15) });
 app.MapGet("/health", () => Results.Text("ok"));
-app.MapGet("/metrics", (ServerMetrics metrics, ConnectionHub hub) => Results.Json(metrics.Snapshot()));
+app.MapGet("/metrics", (ServerMetrics metrics, IClusterMembershipService membership) =>
+    Results.Json(metrics.Snapshot(membership.CurrentSnapshot.Members.Values.Count(m => m.Status == SiloStatus.Active))));
 app.Map("/rt", RealtimeEndpoint.Accept);
 app.Run();

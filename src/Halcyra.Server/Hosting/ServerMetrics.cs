@@ -21,8 +21,10 @@ public sealed class ServerMetrics
     public void Refused() => Interlocked.Increment(ref refused);
     public void Dropped() => Interlocked.Increment(ref dropped);
 
-    public object Snapshot() => new
+    /// <summary>The counters, with the number of servers the cluster holds active now.</summary>
+    public object Snapshot(int activeServers) => new
     {
+        activeServers,
         connections = Interlocked.Read(ref connections),
         connectionsTotal = Interlocked.Read(ref connectionsTotal),
         rooms = Interlocked.Read(ref rooms),
