@@ -10,7 +10,8 @@ namespace Ventrosk.Halcyra.Server.Connections;
 /// </summary>
 internal sealed class ConnectionHub(IGrainFactory grains, ILocalSiloDetails silo, ILogger<ConnectionHub> log) : IConnectionPush, IDisposable
 {
-    static readonly long ForgetIdleAfterMs = (long)TimeSpan.FromMinutes(10).TotalMilliseconds;
+    // Twice the senders' idle restart: a stream is never resumed after the hub forgot it.
+    static readonly long ForgetIdleAfterMs = (long)(2 * PushSequencer.RestartAfterIdle.TotalMilliseconds);
     readonly ConcurrentDictionary<long, Session> sessions = new();
     // PERF: one lock per source, so rooms on other processes do not queue behind each other here.
     readonly ConcurrentDictionary<(string Source, long Epoch), SourceOrder> orders = new();
@@ -45,8 +46,8 @@ internal sealed class ConnectionHub(IGrainFactory grains, ILocalSiloDetails silo
 
     public Task Push(FrameBatch batch)
     {
-        // A source first seen mid-stream (its order was forgotten while idle) starts where it is.
-        var order = orders.GetOrAdd((batch.Source, batch.Epoch), static (_, first) => new SourceOrder(first), batch.Sequence);
+        // Streams start at 0: a batch that overtook the first of its stream waits for it.
+        var order = orders.GetOrAdd((batch.Source, batch.Epoch), static _ => new SourceOrder(0));
         lock (order)
         {
             var skipped = order.Skipped;

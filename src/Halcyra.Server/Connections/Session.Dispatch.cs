@@ -12,6 +12,8 @@ internal sealed partial class Session
     // PERF: grain references are kept; resolving one by key on every message showed in profiles.
     ILobbyGrain? lobby;
     IRoomGrain? room;
+    // Set when the server took this connection out of its room: room messages already on their way are not the client's fault.
+    bool droppedFromRoom;
 
     /// <summary>Handles one checked message; each is finished before the next starts, so a sender's order holds.</summary>
     async Task Dispatch(ClientMessage message, byte[] frame)
@@ -39,7 +41,7 @@ internal sealed partial class Session
         catch (Exception ex) when (ex is not OperationCanceledException)
         {
             log.LogError(ex, "Connection {Connection}: a message of kind {Kind} failed", Id, kind);
-            Refuse(kind, ErrorCode.Internal, "the server could not handle the message");
+            Refuse(kind, ErrorCode.Internal, "the server could not handle the message", strike: false);
         }
     }
 
@@ -100,6 +102,7 @@ internal sealed partial class Session
             return;
         }
         room = target;
+        droppedFromRoom = false;
         if (!inLobby) return;
         // A member of a room no longer hears of the lobby's changes.
         inLobby = false;
@@ -122,7 +125,7 @@ internal sealed partial class Session
     {
         if (room == null)
         {
-            Refuse(kind, ErrorCode.NotInRoom, "you are not in a room");
+            Refuse(kind, ErrorCode.NotInRoom, "you are not in a room", strike: !droppedFromRoom);
             return;
         }
         var reply = await room.Handle(Id, frame);
@@ -131,6 +134,7 @@ internal sealed partial class Session
             // The room no longer has this member: it died with its server, or let the member go. The client is out.
             log.LogWarning("Connection {Connection} is no longer a member of its room", Id);
             room = null;
+            droppedFromRoom = true;
             Send(new LeftRoom());
             return;
         }

@@ -92,8 +92,12 @@ internal sealed partial class Session
             WebSocketCloseStatus.PolicyViolation);
     }
 
-    /// <summary>Answers a refused message with the reason; repeated refusals close the connection.</summary>
-    void Refuse(int kind, ErrorCode code, string reason)
+    /// <summary>
+    /// Answers a refused message with the reason; repeated refusals close the connection. A refusal that is not
+    /// the client's fault (the server failed, or it dropped the client from a room with messages still on the way)
+    /// is answered all the same but not held against the client.
+    /// </summary>
+    void Refuse(int kind, ErrorCode code, string reason, bool strike = true)
     {
         metrics.Refused();
         log.LogInformation("Connection {Connection} refused a message of kind {Kind}: {Code} {Reason}", Id, kind, code, reason);
@@ -101,7 +105,7 @@ internal sealed partial class Session
         {
             if (closing) return;
             Send(new ErrorMessage { Code = code, Message = reason, About = kind });
-            if (!strikes.Add()) return;
+            if (!strike || !strikes.Add()) return;
             log.LogWarning("Connection {Connection} closed after {Count} refused messages", Id, options.MaxErrors);
             SayGoodbye(GoodbyeCause.TooManyErrors, $"{options.MaxErrors} refused messages in {options.ErrorWindowSeconds} s", WebSocketCloseStatus.PolicyViolation);
         }

@@ -8,8 +8,10 @@ namespace Ventrosk.Halcyra.Server.Grains;
 /// </summary>
 internal sealed class PushSequencer(string source, ConnectionHub local)
 {
-    readonly long epoch = Random.Shared.NextInt64();
-    readonly Dictionary<GrainId, long> nextSequence = new();
+    /// <summary>After this long without a batch for a process, the next starts a new stream there (the hub forgets idle streams later).</summary>
+    public static readonly TimeSpan RestartAfterIdle = TimeSpan.FromMinutes(5);
+
+    readonly Dictionary<GrainId, Stream> streams = new();
     readonly Dictionary<GrainId, PendingBatch> pending = new();
     readonly GrainId localProcess = local.Reference.GetGrainId();
 
@@ -31,13 +33,23 @@ internal sealed class PushSequencer(string source, ConnectionHub local)
     public void Flush()
     {
         if (pending.Count == 0) return;
+        var now = Environment.TickCount64;
         foreach (var (process, batch) in pending)
         {
-            nextSequence.TryGetValue(process, out var sequence);
-            nextSequence[process] = sequence + 1;
-            _ = batch.Target.Push(new FrameBatch { Source = source, Epoch = epoch, Sequence = sequence, Deliveries = batch.Close() });
+            // Every stream starts at 0, so the receiver can hold back a batch that overtook the first one.
+            if (!streams.TryGetValue(process, out var stream) || now - stream.LastSentTicks > RestartAfterIdle.TotalMilliseconds)
+                streams[process] = stream = new Stream(Random.Shared.NextInt64());
+            stream.LastSentTicks = now;
+            _ = batch.Target.Push(new FrameBatch { Source = source, Epoch = stream.Epoch, Sequence = stream.Next++, Deliveries = batch.Close() });
         }
         pending.Clear();
+    }
+
+    sealed class Stream(long epoch)
+    {
+        public long Epoch { get; } = epoch;
+        public long Next { get; set; }
+        public long LastSentTicks { get; set; }
     }
 
     /// <summary>Frames for one process in order; consecutive sends of one frame share a delivery.</summary>
