@@ -80,7 +80,11 @@ internal sealed partial class Session
     /// <summary>Queues a frame for the writer; called from any thread. A full queue drops the client.</summary>
     public void Enqueue(byte[] frame)
     {
-        if (outgoing.Writer.TryWrite(frame)) return;
+        if (outgoing.Writer.TryWrite(frame))
+        {
+            metrics.FrameQueued(frame.Length);
+            return;
+        }
         if (closing) return;
         closing = true;
         metrics.Dropped();
@@ -112,6 +116,7 @@ internal sealed partial class Session
         {
             await foreach (var frame in outgoing.Reader.ReadAllAsync())
             {
+                metrics.FrameLeftQueue(frame.Length);
                 await socket.SendAsync(frame, WebSocketMessageType.Binary, true, CancellationToken.None);
                 metrics.MessageOut();
             }
@@ -124,6 +129,8 @@ internal sealed partial class Session
         catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException)
         {
         }
+        // What a dropped client never got is let go.
+        while (outgoing.Reader.TryRead(out var unsent)) metrics.FrameLeftQueue(unsent.Length);
         // A client that does not answer the close is not waited for.
         _ = Task.Delay(TimeSpan.FromSeconds(2)).ContinueWith(_ => socket.Abort(), TaskScheduler.Default);
     }

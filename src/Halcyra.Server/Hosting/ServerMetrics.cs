@@ -5,7 +5,7 @@ namespace Ventrosk.Halcyra.Server.Hosting;
 /// <summary>Counters of this process, shown at /metrics.</summary>
 public sealed class ServerMetrics
 {
-    long connections, connectionsTotal, rooms, messagesIn, messagesOut, refused, dropped;
+    long connections, connectionsTotal, rooms, messagesIn, messagesOut, refused, dropped, queuedBytes;
 
     public void ConnectionOpened()
     {
@@ -21,6 +21,10 @@ public sealed class ServerMetrics
     public void Refused() => Interlocked.Increment(ref refused);
     public void Dropped() => Interlocked.Increment(ref dropped);
 
+    /// <summary>Bytes waiting in the connections' outgoing queues: bounded by the queue limit, whatever a client does.</summary>
+    public void FrameQueued(int bytes) => Interlocked.Add(ref queuedBytes, bytes);
+    public void FrameLeftQueue(int bytes) => Interlocked.Add(ref queuedBytes, -bytes);
+
     /// <summary>The counters, with the number of servers the cluster holds active now.</summary>
     public object Snapshot(int activeServers) => new
     {
@@ -32,6 +36,7 @@ public sealed class ServerMetrics
         messagesOut = Interlocked.Read(ref messagesOut),
         refused = Interlocked.Read(ref refused),
         droppedClients = Interlocked.Read(ref dropped),
+        queuedBytes = Interlocked.Read(ref queuedBytes),
         process = ProcessFigures(),
     };
 
