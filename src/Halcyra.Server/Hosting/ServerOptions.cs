@@ -43,6 +43,12 @@ public sealed class ServerOptions
     /// <summary>A connection that sends nothing (not even a ping) for this long is closed.</summary>
     public double IdleTimeoutSeconds { get; set; } = 30;
 
+    /// <summary>
+    /// Web pages allowed to open a connection (their Origin, such as https://example.org). The game sends no
+    /// Origin and is always let in; a browser always sends one, so a page not listed here is refused.
+    /// </summary>
+    public string[] AllowedOrigins { get; set; } = Array.Empty<string>();
+
     /// <summary>When set, the server stops once that process has exited (test runs start the server as a child).</summary>
     public int ParentProcessId { get; set; }
 }
