@@ -17,6 +17,8 @@ internal static class Report
             + $"| {stats.Errors} | {stats.Refusals} | {stats.Goodbyes} | {stats.Unanswered} |");
         Console.WriteLine();
         Console.WriteLine($"ping round trip (no grain call): p50 {Ms(stats.PingRoundTrip.Percentile(0.5))}, p99 {Ms(stats.PingRoundTrip.Percentile(0.99))}");
+        // Other work on the machine moves these figures; the load average says how much there was.
+        if (File.Exists("/proc/loadavg")) Console.WriteLine("machine load average (1, 5, 15 min): " + string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)));
         Console.WriteLine($"samples: {stats.StateLatency.Count} state, {stats.EventLatency.Count} events over {seconds:0.0} s; ramp {ramp.TotalSeconds:0.0} s");
         if (before == null || after == null || peak == null)
         {
