@@ -10,6 +10,7 @@ namespace Ventrosk.Halcyra.Server.Grains;
 internal sealed partial class RoomGrain(ILogger<RoomGrain> log, ServerMetrics metrics, ConnectionHub hub, SiloLiveness liveness,
     IOptions<ServerOptions> options) : Grain, IRoomGrain
 {
+    static readonly int StateKind = Wire.KindOf<SendState>();
     readonly Dictionary<int, ConnectionRef> routes = new();
     PushSequencer? pusher;
     RoomState? room;
@@ -44,13 +45,14 @@ internal sealed partial class RoomGrain(ILogger<RoomGrain> log, ServerMetrics me
     public async Task<RoomReply> Handle(long connectionId, byte[] frame)
     {
         if (room == null) return Vanished(new RoomReply { Error = (int)ErrorCode.NotInRoom, Message = "you are not a member of this room" });
+        // PERF: state, most of the traffic, is relayed without decoding its values (the session has checked the frame).
+        if (Wire.PeekKind(frame) == StateKind) return await Finish(room.StreamState(connectionId, frame));
         var outcome = Decode(frame) switch
         {
             SetRoomProperties m => room.SetRoomProperties(connectionId, m),
             SetPlayerProperties m => room.SetPlayerProperties(connectionId, m),
             RaiseEvent m => room.RaiseEvent(connectionId, m),
             SpawnObject m => room.Spawn(connectionId, m),
-            SendState m => room.StreamState(connectionId, m),
             var other => RoomOutcome.Refused(ErrorCode.UnknownMessage, $"a room does not take messages of kind {Wire.KindOf(other)}"),
         };
         return await Finish(outcome);
@@ -77,7 +79,7 @@ internal sealed partial class RoomGrain(ILogger<RoomGrain> log, ServerMetrics me
         if (outcome.Error is { } error) return new RoomReply { Error = (int)error.Code, Message = error.Message };
         foreach (var delivery in outcome.Deliveries)
         {
-            var frame = Wire.Encode(delivery.Message);
+            var frame = delivery.Encoded();
             foreach (var actor in delivery.Actors) Pusher.Send(frame, routes[actor]);
         }
         Pusher.Flush();

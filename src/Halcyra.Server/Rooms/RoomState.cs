@@ -137,7 +137,7 @@ internal sealed partial class RoomState
         Properties = new Dictionary<string, object?>(properties, StringComparer.Ordinal),
         LobbyProperties = LobbyProperties, MasterActor = MasterActor, LocalActor = localActor,
         Players = members.Select(Describe).ToArray(),
-        Objects = objects.Values.ToArray(),
+        Objects = ObjectsWithTheirState().ToArray(),
     };
 
     static PlayerInfo Describe(RoomMember member) => new()

@@ -45,12 +45,15 @@ public class RoomRulesPropertyTests
             else Assert.Contains(room.MasterActor, members);
             Assert.All(room.Objects, o => Assert.Contains(o.Owner, members));
             foreach (var delivery in outcome.Deliveries)
+            {
+                Assert.True(Wire.TryDecodeServer(delivery.Encoded(), out var message, out _));
                 foreach (var actor in delivery.Actors)
                 {
-                    if (actor == leaver && delivery.Message is LeftRoom) continue;
+                    if (actor == leaver && message is LeftRoom) continue;
                     Assert.Contains(actor, members);
-                    if (delivery.Message is EventReceived or StateReceived or ObjectSpawned) Assert.NotEqual(sender, actor);
+                    if (message is EventReceived or StateReceived or ObjectSpawned) Assert.NotEqual(sender, actor);
                 }
+            }
             // The grain publishes the listing after every operation; the lobby must then list the room exactly when it may.
             Lobby.Publish(room.Name, room.Listing());
             var listed = Lobby.Listed.FirstOrDefault(l => l.Name == room.Name);
@@ -149,7 +152,7 @@ public class RoomRulesPropertyTests
             {
                 var target = room.Objects.Count > 0 ? room.Objects.ElementAt(random.Next(room.Objects.Count)) : null;
                 if (target == null) return;
-                var outcome = room.StreamState(connection, new SendState { Entries = new[] { new StateEntry { ViewId = target.ViewId, Values = new object?[] { 1f } } } });
+                var outcome = room.StreamState(connection, Wire.Encode(new SendState { Entries = new[] { new StateEntry { ViewId = target.ViewId, Values = new object?[] { 1f } } } }));
                 Assert.Equal(member == null || member.Actor != target.Owner, outcome.Error != null);
                 world.Check(room, outcome, 0, member?.Actor ?? 0);
                 break;
