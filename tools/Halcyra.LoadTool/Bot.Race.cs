@@ -21,14 +21,13 @@ internal sealed partial class Bot
     }
 
     /// <summary>
-    /// Streams the car at the given rate (four floats and the send time as the int), pings once a second (the server answers pings without a grain call: the baseline) and
+    /// Streams the car at the given rate (four floats and the send time as the int) and
     /// raises a checkpoint now and then; at the finish line it raises its finish and waits for every answer
     /// and for the opponent's finish, as a race ends.
     /// </summary>
     public async Task Race(LoadOptions options, Task finishLine)
     {
         var period = TimeSpan.FromSeconds(1 / options.StateHz);
-        var ticksPerPing = Math.Max(1, (int)Math.Round(options.StateHz));
         var ticksPerCheckpoint = Math.Max(1, (int)Math.Round(options.CheckpointSeconds * options.StateHz));
         // A random phase, so thousands of bots do not all send in the same millisecond.
         await Task.Delay(Random.Shared.Next(1 + (int)period.TotalMilliseconds));
@@ -37,7 +36,6 @@ internal sealed partial class Bot
         {
             raceTime = (float)(tick / options.StateHz);
             Send(new SendState { Entries = [new StateEntry { ViewId = viewId, Values = [raceTime * 30, 0.5f, 1.1f, 0.8f, LoadClock.NowMicros] }] });
-            if (tick % ticksPerPing == 0) Send(new Ping { ClientTime = LoadClock.NowMicros });
             if (tick % ticksPerCheckpoint == 0) RaiseRaceEvent(CheckpointCode);
         }
         RaiseRaceEvent(FinishCode);

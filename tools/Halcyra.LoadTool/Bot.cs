@@ -16,7 +16,7 @@ internal sealed partial class Bot(LoadStats stats, string nickname) : IAsyncDisp
     readonly Channel<byte[]> outgoing = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
     readonly List<ServerMessage> inbox = new();
     readonly List<(Func<ServerMessage, bool> Match, TaskCompletionSource<ServerMessage> Done)> waiters = new();
-    Task reader = Task.CompletedTask, writer = Task.CompletedTask;
+    Task reader = Task.CompletedTask, writer = Task.CompletedTask, pinger = Task.CompletedTask;
 
     public string Nickname { get; } = nickname;
 
@@ -26,6 +26,7 @@ internal sealed partial class Bot(LoadStats stats, string nickname) : IAsyncDisp
         await socket.ConnectAsync(server, timeout.Token);
         reader = Task.Run(ReadLoop);
         writer = Task.Run(WriteLoop);
+        pinger = Task.Run(PingLoop);
         Send(new Hello { AppId = options.AppId, AppVersion = "1", ProtocolVersion = Limits.ProtocolVersion, Region = "eu", Nickname = Nickname });
         await WaitFor<Welcome>();
     }
@@ -147,6 +148,13 @@ internal sealed partial class Bot(LoadStats stats, string nickname) : IAsyncDisp
     }
 
     volatile bool leaving;
+
+    /// <summary>A ping a second from the start, as the game's client does (the server answers it without a grain call: the baseline).</summary>
+    async Task PingLoop()
+    {
+        using var timer = new PeriodicTimer(TimeSpan.FromSeconds(1));
+        while (!leaving && await timer.WaitForNextTickAsync()) Send(new Ping { ClientTime = LoadClock.NowMicros });
+    }
 
     /// <summary>Closes the connection after what is queued has gone out, and waits for the server's close.</summary>
     public async ValueTask DisposeAsync()

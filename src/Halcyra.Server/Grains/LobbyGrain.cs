@@ -16,8 +16,14 @@ internal sealed class LobbyGrain(ConnectionHub hub, SiloLiveness liveness, IOpti
 
     PushSequencer Pusher => pusher ??= new PushSequencer("lobby:" + this.GetPrimaryKeyString(), hub);
 
+    /// <summary>How long room list changes gather before the members hear of them, in one message.</summary>
+    // PERF: a change told at once costs a message to every member; with many rooms coming and going in a full
+    // lobby that is members × changes messages, gathered it is members × 10 a second at most.
+    static readonly TimeSpan ChangesGather = TimeSpan.FromMilliseconds(100);
+
     public override Task OnActivateAsync(CancellationToken cancellationToken)
     {
+        this.RegisterGrainTimer(TellChanges, ChangesGather, ChangesGather);
         if (options.Value.IsClustered)
         {
             var period = TimeSpan.FromSeconds(options.Value.ClusterCheckSeconds);
@@ -49,7 +55,14 @@ internal sealed class LobbyGrain(ConnectionHub hub, SiloLiveness liveness, IOpti
             listing = list.Rooms[0];
         if (listing != null) roomSilos[roomName] = roomSilo;
         else roomSilos.Remove(roomName);
-        Send(lobby.Publish(roomName, listing));
+        lobby.Publish(roomName, listing);
+        StayWhileNeeded();
+        return Task.CompletedTask;
+    }
+
+    Task TellChanges()
+    {
+        if (lobby.HasChanges) Send(lobby.Flush());
         return Task.CompletedTask;
     }
 
@@ -61,7 +74,7 @@ internal sealed class LobbyGrain(ConnectionHub hub, SiloLiveness liveness, IOpti
         {
             log.LogInformation("Lobby: a listed room's server is gone; the room is removed");
             roomSilos.Remove(roomName);
-            Send(lobby.Publish(roomName, null));
+            lobby.Publish(roomName, null);
         }
         return Task.CompletedTask;
     }
@@ -74,7 +87,12 @@ internal sealed class LobbyGrain(ConnectionHub hub, SiloLiveness liveness, IOpti
             foreach (var connection in delivery.Connections) Pusher.Send(frame, routes[connection]);
         }
         Pusher.Flush();
-        // Lives as long as it lists a room or has a member; the list would be lost with the activation.
+        StayWhileNeeded();
+    }
+
+    // Lives as long as it lists a room, has a member or a change to tell; the list would be lost with the activation.
+    void StayWhileNeeded()
+    {
         if (lobby.IsIdle) DeactivateOnIdle();
         else DelayDeactivation(Timeout.InfiniteTimeSpan);
     }
