@@ -35,8 +35,8 @@ for (var i = 0; i < options.Rooms; i++)
     var index = i;
     pairs.Add(Task.Run(() => RoomPair.Run(index, roomName, options, stats, Ready, finishLine.Task)));
     // Starts at the ramp rate: each pair waits its turn.
-    var due = TimeSpan.FromSeconds((i + 1) / options.PairsPerSecond);
-    if (due > clock.Elapsed) await Task.Delay(due - clock.Elapsed);
+    var wait = TimeSpan.FromSeconds((i + 1) / options.PairsPerSecond) - clock.Elapsed;
+    if (wait > TimeSpan.Zero) await Task.Delay(wait);
 }
 var rampLimit = TimeSpan.FromSeconds(60 + options.Rooms / options.PairsPerSecond);
 if (await Task.WhenAny(allReady.Task, Task.Delay(rampLimit)) != allReady.Task)
