@@ -49,6 +49,7 @@ await Task.Delay(TimeSpan.FromSeconds(2));
 var before = await probe.Sample();
 var window = Stopwatch.StartNew();
 var toolPauseBefore = GC.GetTotalPauseDuration();
+var toolCpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
 stats.Measuring = true;
 var peak = before;
 for (var left = options.DurationSeconds; left > 0; left -= 1)
@@ -60,10 +61,11 @@ for (var left = options.DurationSeconds; left > 0; left -= 1)
 stats.Measuring = false;
 var seconds = window.Elapsed.TotalSeconds;
 var toolPauseMsPerSecond = (GC.GetTotalPauseDuration() - toolPauseBefore).TotalMilliseconds / seconds;
+var toolCores = (Process.GetCurrentProcess().TotalProcessorTime - toolCpuBefore).TotalSeconds / seconds;
 var after = await probe.Sample();
 finishLine.SetResult();
 await Task.WhenAll(pairs);
 var end = await probe.Sample();
 
-Report.Print(options, stats, seconds, idle, before, after, peak, end, ramp, toolPauseMsPerSecond);
+Report.Print(options, stats, seconds, idle, before, after, peak, end, ramp, toolPauseMsPerSecond, toolCores);
 return stats.Errors == 0 && stats.Refusals == 0 && stats.Goodbyes == 0 && stats.Unanswered == 0 ? 0 : 1;

@@ -6,7 +6,7 @@ internal static class Report
     const double MiB = 1024 * 1024;
 
     public static void Print(LoadOptions options, LoadStats stats, double seconds, ServerSample idle, ServerSample? before,
-        ServerSample? after, ServerSample? peak, ServerSample? end, TimeSpan ramp, double toolGcPauseMsPerSecond)
+        ServerSample? after, ServerSample? peak, ServerSample? end, TimeSpan ramp, double toolGcPauseMsPerSecond, double toolCores)
     {
         Console.WriteLine();
         Console.WriteLine("| rooms | bots | sent/s | received/s | state p50 | state p99 | state max | event p50 | event p99 | errors | refusals | goodbyes | unanswered |");
@@ -19,6 +19,7 @@ internal static class Report
         Console.WriteLine($"ping round trip (no grain call): p50 {Ms(stats.PingRoundTrip.Percentile(0.5))}, p99 {Ms(stats.PingRoundTrip.Percentile(0.99))}");
         // Other work on the machine moves these figures; the load average says how much there was.
         if (File.Exists("/proc/loadavg")) Console.WriteLine("machine load average (1, 5, 15 min): " + string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)));
+        Console.WriteLine($"this tool used {toolCores:0.00} cores");
         Console.WriteLine($"samples: {stats.StateLatency.Count} state, {stats.EventLatency.Count} events over {seconds:0.0} s; ramp {ramp.TotalSeconds:0.0} s");
         if (before == null || after == null || peak == null)
         {
