@@ -6,7 +6,9 @@ namespace Ventrosk.Halcyra.Server.Connections;
 
 internal sealed partial class Session
 {
-    readonly byte[] receiveBuffer = new byte[Limits.MaxClientFrameBytes];
+    // PERF: most frames are tens of bytes; the buffer grows for a big one, up to the limit, instead of every
+    // connection holding the largest a client may send.
+    byte[] receiveBuffer = new byte[512];
     readonly object refusals = new();
 
     // Checked messages wait here for the dispatcher, which handles them one at a time in order;
@@ -66,6 +68,8 @@ internal sealed partial class Session
         var oversized = false;
         while (true)
         {
+            if (length == receiveBuffer.Length && receiveBuffer.Length < Limits.MaxClientFrameBytes)
+                Array.Resize(ref receiveBuffer, Math.Min(receiveBuffer.Length * 4, Limits.MaxClientFrameBytes));
             var space = length < receiveBuffer.Length ? receiveBuffer.AsMemory(length) : discard.AsMemory();
             // PERF: no time-out token per receive (a timer each); the idle watch closes silent connections.
             var result = await socket.ReceiveAsync(space, CancellationToken.None);
