@@ -19,7 +19,7 @@ public sealed class FakeRealtimeClient : IRealtimeClient
     public int ServerTimestamp { get; set; }
     public int RoundTripTime { get; set; }
     public RealtimeRoom? CurrentRoom { get; set; }
-    public RealtimePlayer? LocalPlayer { get; set; } = new() { ActorNumber = 1, NickName = "me" };
+    public RealtimePlayer? LocalPlayer { get; set; } = new() { PlayerId = 1, Nickname = "me" };
     public IReadOnlyList<RealtimePlayer> OtherPlayers => others;
     public int LeaveCount { get; private set; }
 
