@@ -40,10 +40,12 @@ public static class GameInstaller
             RaceUiBuilder.Build(content.RaceUi, shared),
             Catalogue(host),
             shared.Click);
+        MenuUiBuilder.Build(installed.UiManager, content.MenuUi, shared, playerCars);
         HandOver(installed);
         host.SetResource(UIManager.ResourceName, installed.UiManager);
 
-        host.AddScene(content.Garage.Name, scene => GarageSceneBuilder.Build(scene, content.Garage));
+        var garage = new GarageSceneBuilder(content.Garage, content.MenuUi.DemoBoards, installed, shared);
+        host.AddScene(garage.Name, garage.Build);
         foreach (var race in content.RaceScenes)
         {
             var builder = new RaceSceneBuilder(race);
