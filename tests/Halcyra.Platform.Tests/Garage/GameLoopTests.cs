@@ -100,6 +100,17 @@ public class GameLoopTests(ShippedContent shipped) : IClassFixture<ShippedConten
         Assert.Equal("Buy", g.Ui.selectCarMenu.selectButtonText!.text);
     }
 
+    [Theory]
+    [InlineData(null, "https://example.com/")]
+    [InlineData("http://127.0.0.1:5050/health", "http://127.0.0.1:5050/health")]
+    public void The_garage_probes_the_page_of_the_run_or_else_the_one_of_the_content(string? probePage, string expected)
+    {
+        var host = new SceneHost(HostServices.InMemory());
+        GameInstaller.Install(host, shipped.Content, probePage);
+        Assert.True(HeadlessRunner.EnterGarage(host));
+        Assert.Equal(expected, host.ActiveScene!.FindComponent<MenuManager>()!.checkConnectionServer);
+    }
+
     static float Vector3Angle(System.Numerics.Vector3 a, System.Numerics.Vector3 b) =>
         MathF.Acos(Math.Clamp(System.Numerics.Vector3.Dot(a, b) / (a.Length() * b.Length()), -1f, 1f)) * 180f / MathF.PI;
 

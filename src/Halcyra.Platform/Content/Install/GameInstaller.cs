@@ -9,7 +9,11 @@ namespace Ventrosk.Halcyra.Platform.Content;
 /// </summary>
 public static class GameInstaller
 {
-    public static InstalledGame Install(SceneHost host, LoadedContent content)
+    /// <param name="probePage">
+    /// The page the garage asks before connecting to the multiplayer service (the service's own health page in a
+    /// real run); the content's checkConnectionServer when none is given.
+    /// </param>
+    public static InstalledGame Install(SceneHost host, LoadedContent content, string? probePage = null)
     {
         if (host.SceneList.Count > 0) throw new InvalidOperationException("The game installs on a host that has no scenes yet.");
         var shared = new SharedAssets(content.RaceUi.Gauges);
@@ -44,7 +48,10 @@ public static class GameInstaller
         HandOver(installed);
         host.SetResource(UIManager.ResourceName, installed.UiManager);
 
-        var garage = new GarageSceneBuilder(content.Garage, content.MenuUi.DemoBoards, installed, shared);
+        var garageDefinition = probePage == null
+            ? content.Garage
+            : content.Garage with { Layout = content.Garage.Layout with { CheckConnectionServer = probePage } };
+        var garage = new GarageSceneBuilder(garageDefinition, content.MenuUi.DemoBoards, installed, shared);
         host.AddScene(garage.Name, garage.Build);
         foreach (var race in content.RaceScenes)
         {
