@@ -36,6 +36,8 @@ public static class HeadlessRunner
         }
 
         using var prefs = FilePreferenceStore.ForProfile(options.Profile, log);
+        // Offline on purpose: the menu's probe finds no internet at once, every race is against the computer,
+        // and one seed plays the same run again.
         var host = new SceneHost(new HostServices { Preferences = prefs, Random = new SeededRandom(options.Seed), Log = log });
         GameInstaller.Install(host, content);
         var result = Play(host, options.Races, options.Upgrade, output, errors);
