@@ -1,0 +1,81 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using Ventrosk.Halcyra.Host;
+using HostColor = Ventrosk.Halcyra.Host.Color;
+
+namespace Ventrosk.Halcyra.Desktop.Ui;
+
+public sealed partial class WidgetRenderer
+{
+    sealed record CachedLayout(string Text, bool Literal, float Size, float Width, bool Bold, List<TextLine> Lines);
+
+    // PERF: a label's lines are laid out again only when its text, size, width or face changes.
+    readonly ConditionalWeakTable<TextLabel, CachedLayout> layouts = new();
+
+    public const float LineSpacing = 1.2f;
+
+    /// <summary>Draws a label's text (or the given runs) centred on the rectangle's height, aligned across its width.</summary>
+    void DrawRuns(List<TextRun>? runs, Rectangle rect, TextAlign align, float size, HostColor baseColour, bool bold, TextLabel? cacheKey)
+    {
+        if (size < 1f) return;
+        var lines = cacheKey != null ? LinesFor(cacheKey, size, rect.Width) : Lay(runs!, size, rect.Width, bold);
+        var lineHeight = size * LineSpacing;
+        var top = rect.Y + (rect.Height - lines.Count * lineHeight) * 0.5f + (lineHeight - size) * 0.5f;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            var x = align switch
+            {
+                TextAlign.Left => rect.X,
+                TextAlign.Right => rect.X + rect.Width - line.Width,
+                _ => rect.X + (rect.Width - line.Width) * 0.5f,
+            };
+            var y = top + i * lineHeight;
+            foreach (var run in line.Runs)
+                fonts.Draw(run.Text, new Vector2(MathF.Round(x + run.X), MathF.Round(y)), size, bold, ToRl(RunColour(run.Color, baseColour)));
+        }
+    }
+
+    void DrawRotatedLabel(TextLabel label, CanvasScaler scaler, float size, float angle)
+    {
+        var rect = scaler.ToScreen(label.CanvasRect);
+        var pivot = new Vector2(rect.X, rect.Y) + PivotOffset(label, rect);
+        var lines = LinesFor(label, size, rect.Width);
+        var lineHeight = size * LineSpacing;
+        var top = rect.Y + (rect.Height - lines.Count * lineHeight) * 0.5f;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            var x = label.alignment switch
+            {
+                TextAlign.Left => rect.X,
+                TextAlign.Right => rect.X + rect.Width - line.Width,
+                _ => rect.X + (rect.Width - line.Width) * 0.5f,
+            };
+            foreach (var run in line.Runs)
+            {
+                var topLeft = new Vector2(x + run.X, top + i * lineHeight);
+                Raylib.DrawTextPro(fonts.Face(label.bold), run.Text, pivot, pivot - topLeft, -angle, size, fonts.Spacing(size),
+                    ToRl(RunColour(run.Color, label.color)));
+            }
+        }
+    }
+
+    List<TextLine> LinesFor(TextLabel label, float size, float width)
+    {
+        if (layouts.TryGetValue(label, out var cached) && cached.Text == label.text && cached.Literal == label.literal
+            && cached.Size == size && cached.Width == width && cached.Bold == label.bold)
+            return cached.Lines;
+        var lines = Lay(Markup.Parse(label.text, label.literal), size, width, label.bold);
+        layouts.AddOrUpdate(label, new CachedLayout(label.text, label.literal, size, width, label.bold, lines));
+        return lines;
+    }
+
+    List<TextLine> Lay(List<TextRun> runs, float size, float width, bool bold) =>
+        TextLayout.Layout(runs, width, text => fonts.Measure(text, size, bold));
+
+    /// <summary>A markup colour replaces the label's, but the label's own fading still applies.</summary>
+    static HostColor RunColour(HostColor? markup, HostColor label) =>
+        markup is { } c ? c with { a = c.a * label.a } : label;
+}
