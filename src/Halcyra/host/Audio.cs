@@ -18,8 +18,10 @@ public sealed class AudioSource : Component
     /// <summary>Counts Play calls, so a front end can restart a clip played again.</summary>
     public int playCount { get; private set; }
 
+    /// <summary>Plays the clip; a source that is not active in a scene stays silent.</summary>
     public void Play()
     {
+        if (!IsAudible) return;
         isPlaying = true;
         playCount++;
     }
@@ -28,8 +30,10 @@ public sealed class AudioSource : Component
 
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
-        if (oneShot != null) oneShots.Enqueue((oneShot, volumeScale));
+        if (oneShot != null && IsAudible) oneShots.Enqueue((oneShot, volumeScale));
     }
+
+    bool IsAudible => Scene != null && SceneObject.ActiveInHierarchy && !SceneObject.IsDestroyed;
 
     /// <summary>One-shots queued since the last call, for the front end.</summary>
     public bool TryTakeOneShot(out AudioClip oneShot, out float volumeScale)
@@ -49,5 +53,9 @@ public sealed class AudioSource : Component
         if (playOnAwake && clip != null) Play();
     }
 
-    protected internal override void onDeactivated() => isPlaying = false;
+    protected internal override void onDeactivated()
+    {
+        isPlaying = false;
+        oneShots.Clear();
+    }
 }

@@ -32,11 +32,19 @@ public abstract class Component
     protected internal virtual void onDeactivated() { }
     protected internal virtual void onDestroyed() { }
 
-    /// <summary>Starts a timed sequence owned by this component; its first step runs at once.</summary>
+    /// <summary>
+    /// Starts a timed sequence owned by this component; its first step runs at once. On an object that is
+    /// not active nothing runs and the sequence comes back already ended.
+    /// </summary>
     public Sequence StartSequence(IEnumerator<Wait?> routine)
     {
         var scene = Scene ?? throw new InvalidOperationException("A timed sequence needs a component in a scene.");
         var sequence = new Sequence(this, routine);
+        if (!SceneObject.ActiveInHierarchy)
+        {
+            sequence.Stop();
+            return sequence;
+        }
         (sequences ??= new List<Sequence>()).Add(sequence);
         scene.Host.Sequences.Start(sequence);
         return sequence;
@@ -50,9 +58,8 @@ public abstract class Component
 
     public void StopAllSequences()
     {
-        if (sequences == null) return;
-        foreach (var s in sequences) s.Stop();
-        sequences.Clear();
+        // Each stop takes the sequence off the list; one started by a cleanup is stopped in turn.
+        while (sequences is { Count: > 0 }) sequences[0].Stop();
     }
 
     internal void ForgetSequence(Sequence sequence) => sequences?.Remove(sequence);

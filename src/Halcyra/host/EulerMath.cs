@@ -18,28 +18,30 @@ public static class EulerMath
     /// <summary>Euler angles of a rotation, each in [0, 360).</summary>
     public static Vector3 ToEuler(Quaternion q)
     {
-        q = Quaternion.Normalize(q);
+        // Worked in double: near a pitch of ±90° the float rounding of the matrix entries would swamp the roll.
+        var length = Math.Sqrt((double)q.W * q.W + (double)q.X * q.X + (double)q.Y * q.Y + (double)q.Z * q.Z);
+        if (length < 1e-12) return Vector3.Zero;
+        double w = q.W / length, qx = q.X / length, qy = q.Y / length, qz = q.Z / length;
         // Rotation matrix entries of q (column-vector convention), for R = Ry * Rx * Rz.
-        var m12 = 2f * (q.Y * q.Z - q.W * q.X);
-        var sinX = Math.Clamp(-m12, -1f, 1f);
-        float x = MathF.Asin(sinX), y, z;
-        if (MathF.Abs(sinX) < 0.99999f)
+        var m12 = 2.0 * (qy * qz - w * qx);
+        var m10 = 2.0 * (qx * qy + w * qz);
+        var m11 = 1.0 - 2.0 * (qx * qx + qz * qz);
+        var cosX = Math.Sqrt(m10 * m10 + m11 * m11);
+        var x = Math.Atan2(-m12, cosX);
+        double y, z;
+        if (cosX > 1e-9)
         {
-            var m02 = 2f * (q.X * q.Z + q.W * q.Y);
-            var m22 = 1f - 2f * (q.X * q.X + q.Y * q.Y);
-            var m10 = 2f * (q.X * q.Y + q.W * q.Z);
-            var m11 = 1f - 2f * (q.X * q.X + q.Z * q.Z);
-            y = MathF.Atan2(m02, m22);
-            z = MathF.Atan2(m10, m11);
+            y = Math.Atan2(2.0 * (qx * qz + w * qy), 1.0 - 2.0 * (qx * qx + qy * qy));
+            z = Math.Atan2(m10, m11);
         }
         else
         {
-            var m20 = 2f * (q.X * q.Z - q.W * q.Y);
-            var m00 = 1f - 2f * (q.Y * q.Y + q.Z * q.Z);
-            y = MathF.Atan2(-m20, m00);
-            z = 0f;
+            // Pitch at ±90°: yaw and roll turn about the same axis, so the roll is folded into the yaw.
+            y = Math.Atan2(-2.0 * (qx * qz - w * qy), 1.0 - 2.0 * (qy * qy + qz * qz));
+            z = 0.0;
         }
-        return new Vector3(Normalize360(x * Rad2Deg), Normalize360(y * Rad2Deg), Normalize360(z * Rad2Deg));
+        const double toDegrees = 180.0 / Math.PI;
+        return new Vector3(Normalize360((float)(x * toDegrees)), Normalize360((float)(y * toDegrees)), Normalize360((float)(z * toDegrees)));
     }
 
     public static float Normalize360(float degrees)

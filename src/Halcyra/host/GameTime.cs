@@ -19,7 +19,10 @@ public sealed class GameTime
     public float fixedDeltaTime => PhysicsStep;
 
     /// <summary>Scaled seconds since the host started.</summary>
-    public float time { get; internal set; }
+    public float time => (float)scaledSeconds;
+
+    // Kept in double so that long runs and timed waits do not drift.
+    internal double scaledSeconds;
 
     /// <summary>Real seconds since the host started.</summary>
     public double realtimeSinceStartup { get; internal set; }

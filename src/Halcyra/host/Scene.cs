@@ -33,32 +33,33 @@ public sealed class Scene
         return node;
     }
 
-    /// <summary>Adds an object (and its subtree) that is not yet in a scene.</summary>
+    /// <summary>Adds an object (and its subtree) that is not yet in a scene, at the root or under a parent of this scene.</summary>
     public SceneObject Add(SceneObject node, Transform? parent = null)
     {
         if (node.Scene != null) throw new InvalidOperationException($"'{node.Name}' is already in a scene.");
-        if (parent != null) node.Transform.SetParent(parent, keepWorldPlacement: false);
-        else roots.Add(node);
-        foreach (var n in node.SelfAndDescendants()) n.Scene = this;
-        foreach (var n in node.SelfAndDescendants().ToList())
-            foreach (var c in n.components.ToList())
-                Register(c);
+        if (parent == null)
+        {
+            node.Transform.SetParent(null, keepWorldPlacement: false);
+            Adopt(node);
+        }
+        else
+        {
+            RequireInThisScene(parent);
+            node.Transform.SetParent(parent, keepWorldPlacement: false);
+        }
         return node;
     }
 
     /// <summary>Spawns a deep copy of a template: references inside it point into the copy, others stay shared.</summary>
     public SceneObject Spawn(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
+        if (parent != null) RequireInThisScene(parent);
         var copy = TemplateCopier.Copy(template);
         copy.Transform.LocalPosition = position;
         copy.Transform.LocalRotation = rotation;
-        if (parent != null)
-        {
-            Add(copy);
-            roots.Remove(copy);
-            copy.Transform.SetParent(parent, keepWorldPlacement: true);
-        }
-        else Add(copy);
+        // Placed before it joins, so that its components are created where they will live.
+        if (parent != null) copy.Transform.SetParent(parent, keepWorldPlacement: true);
+        else Adopt(copy);
         return copy;
     }
 
@@ -89,7 +90,7 @@ public sealed class Scene
             n.IsDestroyed = true;
         }
         if (node.Parent == null) roots.Remove(node);
-        else node.Transform.Parent!.DetachChildForCopy(node.Transform);
+        else node.Transform.Parent!.DetachChild(node.Transform);
         foreach (var n in node.SelfAndDescendants()) n.Scene = null;
     }
 
@@ -123,6 +124,31 @@ public sealed class Scene
             if (found != null) return found;
         }
         return null;
+    }
+
+    void RequireInThisScene(Transform parent)
+    {
+        if (parent.SceneObject.Scene != this)
+            throw new InvalidOperationException($"'{parent.SceneObject.Name}' is not in scene '{Name}'.");
+    }
+
+    /// <summary>Takes in an object from outside any scene: its subtree joins this scene and its components start.</summary>
+    internal void Adopt(SceneObject node)
+    {
+        if (node.Scene != null || node.IsDestroyed) return;
+        if (node.Parent == null) roots.Add(node);
+        var nodes = node.SelfAndDescendants().ToList();
+        foreach (var n in nodes) n.Scene = this;
+        // Taken before any onCreate runs: a component one of them adds registers itself, and one removed meanwhile is skipped.
+        var joining = nodes.SelectMany(n => n.components).ToList();
+        foreach (var c in joining)
+            if (c.SceneObject != null) Register(c);
+    }
+
+    internal void OnParentChanged(SceneObject node)
+    {
+        if (node.Parent != null) roots.Remove(node);
+        else if (!roots.Contains(node)) roots.Add(node);
     }
 
     internal void Register(Component component)
@@ -166,7 +192,8 @@ public sealed class Scene
 
     void Activate(Component c)
     {
-        if (c.activeInScene) return;
+        // An earlier component's onCreate or onActivated may have hidden or destroyed the object meanwhile.
+        if (c.activeInScene || !c.SceneObject.ActiveInHierarchy || c.SceneObject.IsDestroyed) return;
         if (!c.created)
         {
             c.created = true;

@@ -11,6 +11,10 @@ public sealed class SceneHost
     readonly Dictionary<string, object> resources = new();
     float physicsOwed;
     SceneDefinition? pendingLoad;
+    // Above 0 while a frame or a UI callback runs: a load asked for meanwhile waits until it returns,
+    // so that the code after the request still runs in the old scene.
+    int loadDeferrals;
+    bool loading;
 
     public SceneHost(HostServices services)
     {
@@ -40,7 +44,10 @@ public sealed class SceneHost
     public T? LoadResource<T>(string name) where T : class =>
         resources.TryGetValue(name, out var value) ? value as T : null;
 
-    /// <summary>Loads a scene at the end of the current frame (at once when no frame is running).</summary>
+    /// <summary>
+    /// Loads a scene at the end of the current frame, or once the UI callback asking for it returns;
+    /// at once when neither is running.
+    /// </summary>
     public void LoadScene(int buildIndex)
     {
         if (buildIndex < 0 || buildIndex >= scenes.Count)
@@ -62,71 +69,93 @@ public sealed class SceneHost
         RequestLoad(definition);
     }
 
-    bool inFrame;
-
     void RequestLoad(SceneDefinition definition)
     {
         pendingLoad = definition;
-        if (!inFrame) ApplyPendingLoad();
+        if (loadDeferrals == 0) ApplyPendingLoad();
+    }
+
+    internal LoadDeferral DeferLoads()
+    {
+        loadDeferrals++;
+        return new LoadDeferral(this);
+    }
+
+    internal readonly struct LoadDeferral(SceneHost host) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (--host.loadDeferrals == 0) host.ApplyPendingLoad();
+        }
     }
 
     void ApplyPendingLoad()
     {
-        var definition = pendingLoad;
-        if (definition == null) return;
-        pendingLoad = null;
-        Services.Realtime.OnSceneUnloading();
-        ActiveScene?.Unload();
-        Sequences.Clear();
-        Pointer.Reset();
-        physicsOwed = 0f;
-        var scene = new Scene(this, definition.Name, definition.BuildIndex);
-        ActiveScene = scene;
-        definition.Build(scene);
-        Services.Realtime.OnSceneLoaded();
+        // A load asked for while the old scene ends or the new one is built follows this one.
+        if (loading) return;
+        loading = true;
+        try
+        {
+            while (pendingLoad is { } definition)
+            {
+                pendingLoad = null;
+                Services.Realtime.OnSceneUnloading();
+                ActiveScene?.Unload();
+                Sequences.Clear();
+                Pointer.Reset();
+                physicsOwed = 0f;
+                var scene = new Scene(this, definition.Name, definition.BuildIndex);
+                ActiveScene = scene;
+                definition.Build(scene);
+                Services.Realtime.OnSceneLoaded();
+            }
+        }
+        finally
+        {
+            loading = false;
+        }
     }
 
     /// <summary>Runs one frame of the given real duration.</summary>
     public void RunFrame(float realSeconds)
     {
         if (realSeconds < 0f) realSeconds = 0f;
-        inFrame = true;
+        using var deferral = DeferLoads();
+        Time.frameCount++;
+        Time.unscaledDeltaTime = realSeconds;
+        Time.realtimeSinceStartup += realSeconds;
+        var scaled = realSeconds * Time.timeScale;
+        var scene = ActiveScene;
+        if (scene == null) return;
+
+        scene.RunPendingBegins();
+        Services.Realtime.DeliverPending();
+
+        physicsOwed = MathF.Min(physicsOwed + scaled, GameTime.MaxPhysicsCatchUp);
+        Time.inFixedStep = true;
+        Time.deltaTime = GameTime.PhysicsStep;
         try
         {
-            Time.frameCount++;
-            Time.unscaledDeltaTime = realSeconds;
-            Time.realtimeSinceStartup += realSeconds;
-            var scaled = realSeconds * Time.timeScale;
-            var scene = ActiveScene;
-            if (scene == null) return;
-
-            scene.RunPendingBegins();
-            Services.Realtime.DeliverPending();
-
-            physicsOwed = MathF.Min(physicsOwed + scaled, GameTime.MaxPhysicsCatchUp);
-            Time.inFixedStep = true;
-            Time.deltaTime = GameTime.PhysicsStep;
-            while (physicsOwed >= GameTime.PhysicsStep && ActiveScene == scene)
+            // PERF: a step walks the scene's reused component snapshot and allocates nothing.
+            while (physicsOwed >= GameTime.PhysicsStep)
             {
                 physicsOwed -= GameTime.PhysicsStep;
                 foreach (var c in scene.FrameComponents())
                     if (c.activeInScene && c.begun) c.onFixedStep();
             }
-            Time.inFixedStep = false;
-
-            Time.deltaTime = scaled;
-            Time.time += scaled;
-            foreach (var c in scene.FrameComponents())
-                if (c.activeInScene && c.begun) c.onFrame();
-
-            Sequences.ResumeAll();
-            scene.FlushDestroys();
         }
         finally
         {
-            inFrame = false;
-            ApplyPendingLoad();
+            Time.inFixedStep = false;
         }
+
+        Time.deltaTime = scaled;
+        Time.scaledSeconds += scaled;
+        foreach (var c in scene.FrameComponents())
+            if (c.activeInScene && c.begun) c.onFrame();
+
+        Sequences.ResumeAll();
+        scene.FlushDestroys();
     }
 }
 

@@ -8,16 +8,16 @@ public abstract class Wait
 
     public static Wait Seconds(float seconds) => new SecondsWait(seconds);
 
-    internal abstract bool Ready(GameTime time, float elapsed);
+    internal abstract bool Ready(double elapsedSeconds);
 
     sealed class NextFrameWait : Wait
     {
-        internal override bool Ready(GameTime time, float elapsed) => true;
+        internal override bool Ready(double elapsedSeconds) => true;
     }
 
     sealed class SecondsWait(float seconds) : Wait
     {
-        internal override bool Ready(GameTime time, float elapsed) => elapsed >= seconds;
+        internal override bool Ready(double elapsedSeconds) => elapsedSeconds >= seconds;
     }
 }
 
@@ -25,8 +25,9 @@ public abstract class Wait
 public sealed class Sequence
 {
     readonly IEnumerator<Wait?> routine;
-    Wait? waitingFor;
-    float waited;
+    Wait waitingFor = Wait.NextFrame;
+    long steppedInFrame;
+    double waitStartedAt;
 
     internal Sequence(Component owner, IEnumerator<Wait?> routine)
     {
@@ -39,13 +40,14 @@ public sealed class Sequence
 
     internal void Stop()
     {
+        Owner.ForgetSequence(this);
         if (!IsRunning) return;
         IsRunning = false;
         routine.Dispose();
     }
 
     /// <summary>Runs the sequence until its next wait. Returns false once it has ended.</summary>
-    internal bool Step()
+    internal bool Step(GameTime time)
     {
         if (!IsRunning) return false;
         bool more;
@@ -65,16 +67,15 @@ public sealed class Sequence
             return false;
         }
         waitingFor = routine.Current ?? Wait.NextFrame;
-        waited = 0f;
+        // A wait counts from here: the time of a frame whose clock has already moved on does not count.
+        steppedInFrame = time.frameCount;
+        waitStartedAt = time.scaledSeconds;
         return true;
     }
 
-    /// <summary>Advances the wait by one frame; true when the sequence should step now.</summary>
-    internal bool Due(GameTime time)
-    {
-        waited += time.deltaTime;
-        return waitingFor == null || waitingFor.Ready(time, waited);
-    }
+    /// <summary>Whether the wait is over; never in the frame in which the sequence last stepped.</summary>
+    internal bool Due(GameTime time) =>
+        time.frameCount > steppedInFrame && waitingFor.Ready(time.scaledSeconds - waitStartedAt);
 
     void Finish()
     {
@@ -97,7 +98,7 @@ public sealed class SequenceRunner
     internal void Start(Sequence sequence)
     {
         running.Add(sequence);
-        if (!sequence.Step()) running.Remove(sequence);
+        if (!sequence.Step(time)) running.Remove(sequence);
     }
 
     internal void ResumeAll()
@@ -106,16 +107,20 @@ public sealed class SequenceRunner
         snapshot.AddRange(running);
         foreach (var s in snapshot)
         {
-            if (!s.IsRunning || !s.Owner.IsAlive) continue;
-            if (!s.Owner.activeInScene) continue; // a sequence pauses while its object is inactive
-            if (s.Due(time)) s.Step();
+            if (!s.IsRunning || !s.Owner.IsAlive || !s.Owner.activeInScene) continue;
+            if (s.Due(time)) s.Step(time);
         }
         running.RemoveAll(s => !s.IsRunning || !s.Owner.IsAlive);
     }
 
     internal void Clear()
     {
-        foreach (var s in running) s.Stop();
-        running.Clear();
+        // A sequence's cleanup may start another; that one ends here too.
+        while (running.Count > 0)
+        {
+            var all = running.ToArray();
+            running.Clear();
+            foreach (var s in all) s.Stop();
+        }
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -6,11 +7,13 @@ namespace Ventrosk.Halcyra.Host;
 
 /// <summary>
 /// Deep copy of a template: objects, transforms and components inside the template map to their copies;
-/// assets, strings, delegates and anything outside the template stay shared; plain records are copied.
+/// assets, strings, the host and its services and anything outside the template stay shared; plain records
+/// are copied; listeners on parts of the template are re-aimed at the copy.
 /// </summary>
 internal static class TemplateCopier
 {
-    static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
+    // Shared by every host in the process (tests run hosts side by side), so it must take concurrent writers.
+    static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
     static readonly MethodInfo memberwiseClone =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
@@ -29,10 +32,7 @@ internal static class TemplateCopier
         if (!source.ActiveSelf) copy.SetActive(false);
         map[source] = copy;
         map[source.Transform] = copy.Transform;
-        copy.Transform.LocalPosition = source.Transform.LocalPosition;
-        copy.Transform.LocalRotation = source.Transform.LocalRotation;
-        copy.Transform.LocalScale = source.Transform.LocalScale;
-        copy.Transform.LocalEulerAngles = source.Transform.LocalEulerAngles;
+        copy.Transform.CopyLocalPlacement(source.Transform);
         if (parent != null) copy.Transform.SetParent(parent, keepWorldPlacement: false);
         foreach (var component in source.components)
         {
@@ -60,10 +60,12 @@ internal static class TemplateCopier
         {
             case null:
                 return null;
-            case string or Asset or Delegate or Type:
+            case string or Asset or Type or Sequence or SceneHost or Scene or HostServices or GameTime:
                 return value;
             case SceneObject or Transform or Component:
                 return map.TryGetValue(value, out var inside) ? inside : value;
+            case Delegate listener:
+                return CopyDelegate(listener, map);
         }
         var type = value.GetType();
         if (type.IsPrimitive || type.IsEnum) return value;
@@ -89,6 +91,54 @@ internal static class TemplateCopier
         return clone;
     }
 
+    /// <summary>
+    /// A listener on a component or object of the template calls the copy's. A lambda that captured parts of
+    /// the template gets its own copy of what it captured, holding the copy's parts; other listeners stay shared.
+    /// </summary>
+    static Delegate CopyDelegate(Delegate listener, Dictionary<object, object> map)
+    {
+        var calls = listener.GetInvocationList();
+        if (calls.Length > 1)
+        {
+            Delegate? combined = null;
+            foreach (var call in calls) combined = Delegate.Combine(combined, CopyDelegate(call, map));
+            return combined!;
+        }
+        var target = listener.Target;
+        if (target == null) return listener;
+        var copiedTarget = CopyListenerTarget(target, map);
+        return ReferenceEquals(copiedTarget, target) ? listener : Delegate.CreateDelegate(listener.GetType(), copiedTarget, listener.Method);
+    }
+
+    static object CopyListenerTarget(object target, Dictionary<object, object> map)
+    {
+        if (map.TryGetValue(target, out var mapped)) return mapped;
+        if (!IsClosure(target.GetType())) return target;
+        var fields = FieldsOf(target.GetType());
+        var values = new object?[fields.Length];
+        var changed = false;
+        for (var i = 0; i < fields.Length; i++)
+        {
+            var value = fields[i].GetValue(target);
+            values[i] = value switch
+            {
+                SceneObject or Transform or Component => map.TryGetValue(value, out var inside) ? inside : value,
+                Delegate nested => CopyDelegate(nested, map),
+                not null when IsClosure(value.GetType()) => CopyListenerTarget(value, map),
+                _ => value,
+            };
+            changed |= !ReferenceEquals(values[i], value);
+        }
+        if (!changed) return target;
+        var clone = memberwiseClone.Invoke(target, null)!;
+        for (var i = 0; i < fields.Length; i++) fields[i].SetValue(clone, values[i]);
+        map[target] = clone;
+        return clone;
+    }
+
+    // The compiler's classes that hold a lambda's captured variables.
+    static bool IsClosure(Type type) => type.IsClass && type.IsDefined(typeof(CompilerGeneratedAttribute), inherit: false);
+
     static bool HasReferenceFields(Type type)
     {
         foreach (var field in FieldsOf(type))
@@ -97,14 +147,11 @@ internal static class TemplateCopier
         return false;
     }
 
-    static FieldInfo[] FieldsOf(Type type)
+    static FieldInfo[] FieldsOf(Type type) => fieldCache.GetOrAdd(type, static t =>
     {
-        if (fieldCache.TryGetValue(type, out var cached)) return cached;
         var fields = new List<FieldInfo>();
-        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
-            fields.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
-        var result = fields.ToArray();
-        fieldCache[type] = result;
-        return result;
-    }
+        for (var declaring = t; declaring != null && declaring != typeof(object); declaring = declaring.BaseType)
+            fields.AddRange(declaring.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+        return fields.ToArray();
+    });
 }

@@ -59,6 +59,9 @@ public sealed class Transform
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
+    /// <summary>The scale through the parent chain, axis by axis (exact while no parent turns a scaled child).</summary>
+    public Vector3 WorldScale => Parent == null ? localScale : localScale * Parent.WorldScale;
+
     public Vector3 EulerAngles
     {
         get => Parent == null ? LocalEulerAngles : EulerMath.ToEuler(Rotation);
@@ -96,16 +99,28 @@ public sealed class Transform
     /// <summary>Rotates by Euler angles (degrees) about the object's own axes.</summary>
     public void Rotate(Vector3 eulerDegrees) => LocalRotation = localRotation * EulerMath.FromEuler(eulerDegrees);
 
-    public void Rotate(Vector3 axis, float degrees) =>
+    public void Rotate(Vector3 axis, float degrees)
+    {
+        if (axis.LengthSquared() < 1e-12f) return;
         LocalRotation = localRotation * Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * EulerMath.Deg2Rad);
+    }
 
+    /// <summary>
+    /// Moves the transform under a new parent (null: the scene root). Keeping world placement keeps its world
+    /// position, rotation and scale; otherwise its local values stay. An object outside any scene that is put
+    /// under a scene object joins that scene.
+    /// </summary>
     public void SetParent(Transform? parent, bool keepWorldPlacement = true)
     {
         if (parent == Parent) return;
         for (var p = parent; p != null; p = p.Parent)
             if (p == this) throw new InvalidOperationException("A transform cannot become its own descendant.");
+        var scene = SceneObject.Scene;
+        if (scene != null && parent != null && parent.SceneObject.Scene != scene)
+            throw new InvalidOperationException($"'{SceneObject.Name}' cannot move under an object of another scene.");
         var position = Position;
         var rotation = Rotation;
+        var scale = WorldScale;
         var wasActive = SceneObject.ActiveInHierarchy;
         Parent?.children.Remove(this);
         Parent = parent;
@@ -114,10 +129,22 @@ public sealed class Transform
         {
             Position = position;
             Rotation = rotation;
+            localScale = parent == null ? scale : DivideScale(scale, parent.WorldScale);
         }
+        if (scene == null)
+        {
+            parent?.SceneObject.Scene?.Adopt(SceneObject);
+            return;
+        }
+        scene.OnParentChanged(SceneObject);
         var isActive = SceneObject.ActiveInHierarchy;
-        if (wasActive != isActive) SceneObject.Scene?.OnHierarchyActivityChanged(SceneObject, isActive);
+        if (wasActive != isActive) scene.OnHierarchyActivityChanged(SceneObject, isActive);
     }
+
+    static Vector3 DivideScale(Vector3 scale, Vector3 by) => new(
+        by.X == 0f ? scale.X : scale.X / by.X,
+        by.Y == 0f ? scale.Y : scale.Y / by.Y,
+        by.Z == 0f ? scale.Z : scale.Z / by.Z);
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
@@ -125,5 +152,14 @@ public sealed class Transform
         Rotation = rotation;
     }
 
-    internal void DetachChildForCopy(Transform child) => children.Remove(child);
+    /// <summary>Takes the local placement of another transform exactly, Euler angles as last written included.</summary>
+    internal void CopyLocalPlacement(Transform source)
+    {
+        localPosition = source.localPosition;
+        localRotation = source.localRotation;
+        localScale = source.localScale;
+        localEulerHint = source.localEulerHint;
+    }
+
+    internal void DetachChild(Transform child) => children.Remove(child);
 }

@@ -23,4 +23,25 @@ public static partial class UIHelper
     {
         if (widget.IsPresent()) EnableAllParents(widget!.SceneObject);
     }
+
+    /// <summary>Hides the object itself; its ancestors stay as they are.</summary>
+    public static void Hide(this SceneObject? node)
+    {
+        if (node.IsPresent()) node!.SetActive(false);
+    }
+
+    public static void Reveal(this SceneObject? node)
+    {
+        if (node.IsPresent()) EnableAllParents(node!);
+    }
+
+    /// <summary>Activates the object alone, leaving an inactive ancestor inactive.</summary>
+    public static void Activate(this SceneObject? node)
+    {
+        if (node.IsPresent()) node!.SetActive(true);
+    }
+
+    public static void Hide(this Transform? node) => node?.SceneObject.Hide();
+
+    public static void Reveal(this Transform? node) => node?.SceneObject.Reveal();
 }

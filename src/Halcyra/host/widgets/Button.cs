@@ -60,19 +60,24 @@ public sealed class Button : Widget
     public bool Click()
     {
         if (!interactable || !SceneObject.ActiveInHierarchy) return false;
+        // A scene load asked for by a listener waits until every listener has run.
+        using var deferral = Scene?.Host.DeferLoads();
         onClick.Invoke();
         return true;
     }
 
-    /// <summary>The tint the current state shows with colour-tint transitions.</summary>
-    public Color CurrentTint => transition != ButtonTransition.ColorTint ? image.color : VisualState switch
+    /// <summary>The tint the current state shows with colour-tint transitions: the state's colour times the multiplier.</summary>
+    public Color CurrentTint => transition != ButtonTransition.ColorTint ? image.color : Multiplied(VisualState switch
     {
         ButtonVisualState.Disabled => colors.disabledColor,
         ButtonVisualState.Pressed => colors.pressedColor,
         ButtonVisualState.Selected => colors.selectedColor,
         ButtonVisualState.Highlighted => colors.highlightedColor,
         _ => colors.normalColor,
-    };
+    }, colors.colorMultiplier);
+
+    static Color Multiplied(Color c, float m) =>
+        new(Math.Clamp(c.r * m, 0f, 1f), Math.Clamp(c.g * m, 0f, 1f), Math.Clamp(c.b * m, 0f, 1f), Math.Clamp(c.a * m, 0f, 1f));
 
     /// <summary>The sprite the current state shows with sprite-swap transitions.</summary>
     public Sprite? CurrentSprite => transition != ButtonTransition.SpriteSwap ? image.sprite : VisualState switch

@@ -2,10 +2,12 @@ namespace Ventrosk.Halcyra.Host;
 
 public enum TextAlign { Left, Center, Right }
 
-/// <summary>A text label. Its text may carry &lt;color=...&gt; markup unless literal is set.</summary>
+/// <summary>A text label. Its text may carry &lt;color=...&gt; markup, drawn as colour unless richText is off.</summary>
 public sealed class TextLabel : Widget
 {
     public string text = "";
+    /// <summary>Off for text that comes from players: it is shown exactly as typed.</summary>
+    public bool richText = true;
     public Color color = Color.White;
     public float fontSize = 36f;
     public TextAlign alignment = TextAlign.Center;
@@ -43,8 +45,7 @@ public sealed class TextInput : Widget
         get => value;
         set
         {
-            var next = value ?? "";
-            if (characterLimit > 0 && next.Length > characterLimit) next = next[..characterLimit];
+            var next = WithinLimit(value);
             if (next == this.value) return;
             this.value = next;
             onValueChanged.Invoke(next);
@@ -52,7 +53,13 @@ public sealed class TextInput : Widget
     }
 
     /// <summary>Sets the text without raising the change event (the field is being filled by code).</summary>
-    public void SetTextWithoutNotify(string next) => value = next ?? "";
+    public void SetTextWithoutNotify(string next) => value = WithinLimit(next);
+
+    string WithinLimit(string? next)
+    {
+        next ??= "";
+        return characterLimit > 0 && next.Length > characterLimit ? next[..characterLimit] : next;
+    }
 
     public void Type(char c) => text = value + c;
 

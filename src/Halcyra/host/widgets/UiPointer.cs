@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Ventrosk.Halcyra.Host;
 
 /// <summary>
-/// Routes a pointer on the canvas to widgets: the topmost visible widget under it takes the press;
+/// Routes a pointer on the canvas to widgets: the topmost visible interactive widget under it takes the press;
 /// a button clicks when released over the widget that took the press.
 /// </summary>
 public sealed class UiPointer
@@ -21,26 +21,38 @@ public sealed class UiPointer
         Focused = null;
     }
 
-    /// <summary>The topmost active widget under the point: later siblings are drawn above earlier ones.</summary>
+    /// <summary>
+    /// The topmost active interactive widget under the point: children are drawn above their parent, later
+    /// siblings above earlier ones. Only widgets under a canvas are on screen (boards in the world are not),
+    /// except in a scene without any canvas, where every widget counts.
+    /// </summary>
     public static Widget? HitTest(Scene scene, Vector2 canvasPoint)
     {
+        var onScreenOnly = scene.AllComponents<Canvas>().Any();
         Widget? hit = null;
-        foreach (var root in scene.Roots) HitTest(root, canvasPoint, ref hit);
+        foreach (var root in scene.Roots) HitTest(root, canvasPoint, !onScreenOnly, ref hit);
         return hit;
     }
 
-    static void HitTest(SceneObject node, Vector2 point, ref Widget? hit)
+    static void HitTest(SceneObject node, Vector2 point, bool onScreen, ref Widget? hit)
     {
         if (!node.ActiveSelf) return;
-        var widget = node.GetComponent<Widget>();
-        if (widget != null && widget.raycastTarget && IsInteractive(node) && widget.CanvasRect.Contains(point)) hit = widget;
-        foreach (var child in node.Transform.Children) HitTest(child.SceneObject, point, ref hit);
+        onScreen |= node.GetComponent<Canvas>() != null;
+        if (onScreen && InteractiveWidget(node) is { raycastTarget: true } widget && widget.CanvasRect.Contains(point)) hit = widget;
+        foreach (var child in node.Transform.Children) HitTest(child.SceneObject, point, onScreen, ref hit);
     }
 
-    static bool IsInteractive(SceneObject node) =>
-        node.GetComponent<Button>() != null || node.GetComponent<PointerTrigger>() != null
-        || node.GetComponent<TextInput>() != null || node.GetComponent<Dropdown>() != null
-        || node.GetComponent<Panel>() is { color.a: > 0f };
+    /// <summary>The widget that answers the pointer on this object, or null when the pointer passes through it.</summary>
+    static Widget? InteractiveWidget(SceneObject node)
+    {
+        Widget? control = node.GetComponent<Button>();
+        control ??= node.GetComponent<TextInput>();
+        control ??= node.GetComponent<Dropdown>();
+        if (control != null) return control;
+        var widget = node.GetComponent<Widget>();
+        if (widget == null) return null;
+        return node.GetComponent<PointerTrigger>() != null || node.GetComponent<Panel>() is { color.a: > 0f } ? widget : null;
+    }
 
     public void Move(Scene scene, Vector2 canvasPoint)
     {
@@ -52,27 +64,25 @@ public sealed class UiPointer
 
     public void Down(Scene scene, Vector2 canvasPoint)
     {
+        using var deferral = scene.Host.DeferLoads();
         Move(scene, canvasPoint);
         pressed = hovered;
-        if (pressed == null)
-        {
-            Focused = null;
-            return;
-        }
-        if (pressed is Button button && button.interactable) button.IsPressed = true;
-        pressed.SceneObject.GetComponent<PointerTrigger>()?.Fire(PointerEventKind.PointerDown);
         Focused = pressed as TextInput;
         foreach (var input in scene.AllComponents<TextInput>()) input.IsFocused = input == Focused;
+        if (pressed == null) return;
+        if (pressed is Button { interactable: true } button) button.IsPressed = true;
+        FireTriggers(pressed.SceneObject, PointerEventKind.PointerDown);
     }
 
     public void Up(Scene scene, Vector2 canvasPoint)
     {
+        using var deferral = scene.Host.DeferLoads();
         Move(scene, canvasPoint);
         var target = pressed;
         pressed = null;
         if (target == null || !target.IsAlive) return;
         if (target is Button button) button.IsPressed = false;
-        target.SceneObject.GetComponent<PointerTrigger>()?.Fire(PointerEventKind.PointerUp);
+        FireTriggers(target.SceneObject, PointerEventKind.PointerUp);
         if (hovered != target) return;
         switch (target)
         {
@@ -83,6 +93,13 @@ public sealed class UiPointer
                 d.IsOpen = !d.IsOpen;
                 break;
         }
+    }
+
+    // Every trigger on the object hears the event, once each (wiring may add more than one).
+    static void FireTriggers(SceneObject node, PointerEventKind kind)
+    {
+        foreach (var component in node.Components.ToArray())
+            if (component is PointerTrigger trigger) trigger.Fire(kind);
     }
 
     /// <summary>Presses and releases a widget by its own centre: the path a mouse click takes.</summary>

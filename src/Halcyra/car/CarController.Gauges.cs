@@ -1,0 +1,54 @@
+using System.Numerics;
+
+namespace Ventrosk.Halcyra;
+
+public sealed partial class CarController
+{
+    UIHelper.GameUI? GamePanel => gameManager?.currentUIManager?.inGameUI.gameUI;
+
+    /// <summary>
+    /// The tachometer angle of the speed in the current gear, kept in currentTacho for the launch and shift
+    /// judgements; moves the player's needle and, once the race runs, the engine sound.
+    /// </summary>
+    public void CalculateTachometerArrowAngle(float maxTransferSpeed, float currentSpeed)
+    {
+        // At top speed the shown speed keeps creeping so the needle reaches the end of the scale.
+        if (currentSpeed < carInfo.MaxSpeed - 5) estimatedSpeed = currentSpeed;
+        else estimatedSpeed += 10f * Time.deltaTime;
+
+        var panel = GamePanel;
+        // Without a race panel there is no scale: every angle reads 0.
+        var limits = panel?.tachometerLimits ?? default;
+        var t = maxTransferSpeed == 0f ? 0f : CarHelper.clamp01(estimatedSpeed / maxTransferSpeed);
+        var angle = CarHelper.lerp(limits.Y, limits.X, t);
+        if (!ai && panel?.tachometerArrow is { IsAlive: true } needle)
+        {
+            // At the top of the gear the needle trembles at the limiter.
+            SetNeedle(needle, estimatedSpeed < maxTransferSpeed ? angle : angle - Host.Random.Range(-1f, 2f));
+        }
+        currentTacho = angle > 180f ? angle - 360f : angle;
+
+        if (gameManager is not { gameStarted: true } || isFinished) return;
+        CarHelper.CalculatePredictedTransmission(currentSpeed, ref predictedTransmission);
+        UpdateEngineSound(limits.X);
+    }
+
+    public void ShowSpeedometerArrowAngle(float currentSpeed)
+    {
+        if (GamePanel is not { } panel || panel.speedometerArrow is not { IsAlive: true } needle) return;
+        var t = CarHelper.unlerp(panel.minSpeed, panel.maxSpeed, currentSpeed);
+        var angle = CarHelper.lerp(panel.speedometerLimits.Y, panel.speedometerLimits.X, t);
+        if (currentSpeed >= carInfo.MaxSpeed - 5 || currentSpeed >= maxTransferSpeed) angle -= Host.Random.Range(-1f, 1f);
+        SetNeedle(needle, angle);
+    }
+
+    /// <summary>The nitro gauge: full scale with a full tank, at rest when empty.</summary>
+    public void ShowNitroArrowAngle()
+    {
+        if (GamePanel is not { } panel || panel.nitrometerArrow is not { IsAlive: true } needle) return;
+        var t = carInfo.nitroTime == 0 ? 0f : CarHelper.clamp01(currentNitro / carInfo.nitroTime);
+        SetNeedle(needle, CarHelper.lerp(panel.nitrometerLimits.Y, panel.nitrometerLimits.X, t));
+    }
+
+    static void SetNeedle(RawImage needle, float angle) => needle.transform.EulerAngles = new Vector3(0f, 0f, angle);
+}

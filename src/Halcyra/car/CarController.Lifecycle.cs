@@ -1,0 +1,82 @@
+namespace Ventrosk.Halcyra;
+
+public sealed partial class CarController
+{
+    protected internal override void onCreate() => carId = "car" + SceneObject.Tag;
+
+    protected internal override void onBegin()
+    {
+        // Cars are moved by this component alone: they carry no physics body or collider to take off.
+        if (Scene?.FindComponent<MenuManager>() != null)
+        {
+            // A garage car never drives, pitches or plays sounds.
+            isMenu = true;
+            return;
+        }
+        SetUpSounds();
+        currentNitro = carInfo.nitroTime;
+        CarHelper.CalculateTransferValues(currentTransmission, ref maxTransferSpeed, carInfo.MaxSpeed);
+        if (Body is { } body) defaultBodyRotation = body.LocalEulerAngles;
+    }
+
+    // PERF: runs for every car on every physics step; nothing here allocates.
+    protected internal override void onFixedStep()
+    {
+        if (isMenu) return;
+        var dt = Time.deltaTime;
+        elapsed += dt * bodyRotationSpeed;
+        if (ai) TurnBoardsToCamera();
+        if (lowerEngineSound)
+        {
+            lowerEngineSoundTimer += dt;
+            if (lowerEngineSoundTimer > 0.7f) lowerEngineSound = false;
+        }
+        // A remote copy's body pitch comes from the other player's stream.
+        if (!multiplayerCar) TurnBodyTowardTarget();
+        currentAcceleration = (currentSpeed - speedInLastFrame) / dt;
+        speedInLastFrame = currentSpeed;
+        if (IsUnderWay()) SpinWheels();
+        if (!multiplayerCar) CalculateTachometerArrowAngle(maxTransferSpeed, currentSpeed);
+        if (currentSpeed < 0f) currentSpeed = 0f;
+        if (currentSpeed > carInfo.MaxSpeed) currentSpeed = carInfo.MaxSpeed;
+
+        var race = gameManager;
+        if (race == null) return;
+        if (ai) StepOpponent(race);
+        else StepPlayer(race);
+    }
+
+    void StepOpponent(GameManager race)
+    {
+        // A computer car halts with the race; a remote copy follows the other player, whose time never stops.
+        if (!multiplayerCar && (!race.gameStarted || race.pause)) return;
+        if (!startDriving && !race.opponentPerfectStart) return;
+        Move();
+        if (!startDriving || multiplayerCar) return;
+        Driving();
+    }
+
+    void StepPlayer(GameManager race)
+    {
+        ShowNitroArrowAngle();
+        if (!race.gameStarted)
+        {
+            RevBeforeStart(race.pressGas);
+            return;
+        }
+        if (!startDriving && !race.playerPerfectStart && !race.playerGoodStart) return;
+        Move();
+        if (!startDriving || race.pause) return;
+        ShowSpeedometerArrowAngle(currentSpeed);
+        Driving();
+    }
+
+    /// <summary>The race runs unpaused and this car has left the line (or rolls off it after a good launch).</summary>
+    bool IsUnderWay()
+    {
+        var race = gameManager;
+        if (race == null || race.pause || !race.gameStarted) return false;
+        if (startDriving) return true;
+        return ai ? multiplayerCar || race.opponentPerfectStart : race.playerPerfectStart || race.playerGoodStart;
+    }
+}

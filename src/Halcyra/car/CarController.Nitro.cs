@@ -1,0 +1,29 @@
+namespace Ventrosk.Halcyra;
+
+public sealed partial class CarController
+{
+    /// <summary>Switches nitro on; an empty tank switches it off again on the next drivetrain step.</summary>
+    public void EnableNitro()
+    {
+        if (isFinished) return;
+        isNitro = true;
+        if (!ai) gameManager?.startUsingNitroEvent.Invoke();
+        PlayNitroSound();
+    }
+
+    public void CalculateNitro() => currentNitro -= Time.deltaTime;
+
+    // Nitro is never refilled during a race: onBegin fills the tank once.
+    void BurnNitro()
+    {
+        if (currentNitro > 0f)
+        {
+            if (isNitro) currentNitro -= Time.deltaTime;
+            return;
+        }
+        if (!isNitro) return;
+        isNitro = false;
+        gameManager?.endUsingNitroEvent.Invoke();
+        StopNitroSound();
+    }
+}

@@ -1,0 +1,49 @@
+namespace Ventrosk.Halcyra;
+
+public sealed partial class EventsManager
+{
+    Action<RealtimeEvent>? receiver;
+
+    protected internal override void onActivated()
+    {
+        receiver ??= OnEvent;
+        Host.Realtime.AddEventReceiver(receiver);
+    }
+
+    protected internal override void onDeactivated()
+    {
+        if (receiver != null) Host.Realtime.RemoveEventReceiver(receiver);
+    }
+
+    /// <summary>Handles one race event from the other player.</summary>
+    public void OnEvent(RealtimeEvent received)
+    {
+        if (received.Content is not object[] content || gameManager == null) return;
+        switch (received.Code)
+        {
+            case (byte)MultiplayerHelper.NetworkEventCodes.SendAnswer:
+                gameManager.getEventFromAnotherPlayer = true;
+                break;
+            case (byte)MultiplayerHelper.NetworkEventCodes.IsFinished:
+                // A time that is missing or of another type is no finish we can rank: ignored, unanswered.
+                if (content.Length < 1 || content[0] is not float finishTime) return;
+                gameManager.hasOpponentFinished = true;
+                if (gameManager.opponentController.IsPresent()) gameManager.opponentController!.Finish();
+                gameManager.opponentFinishedEvent.Invoke();
+                gameManager.opponentTime = finishTime;
+                var stats = gameManager.currentUIManager?.inGameUI.gameOver.secondPlayerStats;
+                if (gameManager.hasPlayerFinished && stats.IsPresent())
+                {
+                    stats!.richText = false;
+                    stats.text = gameManager.opponentName + " |  Time - " + NumberFormats.General(gameManager.opponentTime);
+                }
+                SendEvent(MultiplayerHelper.NetworkEventCodes.SendAnswer);
+                break;
+            case (byte)MultiplayerHelper.NetworkEventCodes.SendTime:
+                if (content.Length < 1 || content[0] is not float checkpointTime) return;
+                gameManager.intermediateOpponentTimes.Add(checkpointTime);
+                SendEvent(MultiplayerHelper.NetworkEventCodes.SendAnswer);
+                break;
+        }
+    }
+}

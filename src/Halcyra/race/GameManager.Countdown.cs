@@ -1,0 +1,170 @@
+namespace Ventrosk.Halcyra;
+
+public sealed partial class GameManager
+{
+    /// <summary>The networked countdown against the service's shared clock, so both games launch together.</summary>
+    public IEnumerator<Wait?> PreGameTimer()
+    {
+        var client = Host.Realtime;
+        if (client.IsConnected && client.InRoom && client.IsMasterClient)
+        {
+            startTime = client.ServerTimestamp;
+            hasStartTime = true;
+            client.SetRoomProperties(new Dictionary<string, object> { [RoomKeys.StartTimer] = startTime });
+        }
+
+        while (!gameStarted)
+        {
+            var label = currentUIManager?.inGameUI.gameUI.countdownText;
+            if (label.IsPresent())
+            {
+                if (!hasStartTime) label!.text = "...";
+                else
+                {
+                    var remaining = TimeRemaining();
+                    if (remaining <= 0f)
+                    {
+                        label!.text = "GO!";
+                        if (remaining <= -0.3f)
+                        {
+                            StartRace();
+                            yield break;
+                        }
+                    }
+                    else label!.text = NumberFormats.Countdown(remaining);
+                }
+            }
+            yield return null;
+        }
+    }
+
+    /// <summary>Seconds left of the networked countdown; the millisecond difference survives the clock's wrap-around.</summary>
+    public float TimeRemaining()
+    {
+        var elapsed = unchecked(Host.Realtime.ServerTimestamp - startTime);
+        return countdownValue - elapsed / 1000f;
+    }
+
+    /// <summary>The offline countdown, on scaled frame time so that a pause freezes it.</summary>
+    void RunLocalCountdown()
+    {
+        currentTimerValue += Time.deltaTime;
+        var remaining = startGameTimerValue - currentTimerValue;
+        var label = currentUIManager?.inGameUI.gameUI.countdownText;
+        if (remaining <= 0f)
+        {
+            if (label.IsPresent()) label!.text = "GO!";
+            if (remaining <= -0.3f) StartRace();
+        }
+        else if (label.IsPresent()) label!.text = NumberFormats.Countdown(remaining);
+    }
+
+    /// <summary>Launches the race and judges the player's launch by the tachometer needle.</summary>
+    public void StartRace()
+    {
+        var gameUI = currentUIManager?.inGameUI.gameUI;
+        gameUI?.gasButton.Hide();
+        gameUI?.countdownText.Hide();
+        raceStartedEvent.Invoke();
+        gameStarted = true;
+
+        var player = playerController.IsPresent() ? playerController : null;
+        var opponent = opponentController.IsPresent() ? opponentController : null;
+        if (player != null && player.engineAudioSource.IsPresent() && player.engineAudioClip != null)
+        {
+            player.targetEngineVolume = player.defaultEngineVolume;
+            player.engineAudioSource!.Play();
+        }
+        if (opponent != null && !opponent.multiplayerCar)
+        {
+            if (opponent.engineAudioSource.IsPresent() && opponent.engineAudioClip != null)
+                opponent.targetEngineVolume = opponent.defaultEngineVolume;
+            if (Host.Random.Range(0, 2) == 1)
+            {
+                opponent.startNitroTimeout = 8f;
+                opponentPerfectStart = true;
+            }
+        }
+
+        if (player == null || gameUI == null) return;
+        var range = gameUI.perfectStartRange;
+        if (GameHelper.IsBetween(player.currentTacho, range.X, range.Y))
+        {
+            playerPerfectStart = true;
+            player.currentSpeed = 0f;
+            perfectStartEvent.Invoke();
+            ShowPopup(gameUI, "Perfect Start!");
+        }
+        else if (GameHelper.IsBetween(player.currentTacho, range.X - 20f, range.Y + 20f))
+        {
+            playerGoodStart = true;
+            player.currentSpeed = 0f;
+            ShowPopup(gameUI, "Good Start");
+        }
+    }
+
+    void ShowPopup(UIHelper.GameUI gameUI, string text)
+    {
+        if (!gameUI.gamePopUp.IsPresent()) return;
+        UIHelper.EnableAllParents(gameUI.gamePopUp!.SceneObject);
+        gameUI.gamePopUp.text = text;
+        StartSequence(DisableGamePopup());
+    }
+
+    /// <summary>Eases each car from the line into its own drivetrain.</summary>
+    void RunLaunchRamp()
+    {
+        var k = Math.Clamp(Time.deltaTime * 10f, 0f, 1f);
+        var player = playerController!;
+        if (!player.startDriving)
+        {
+            var target = playerPerfectStart ? 10f : playerGoodStart ? 6f : 0f;
+            Ramp(player, target, k);
+        }
+        var opponent = opponentController!;
+        if (!opponent.startDriving)
+        {
+            if (opponent.multiplayerCar) opponent.startDriving = true;
+            else Ramp(opponent, opponentPerfectStart ? 10f : 0f, k);
+        }
+    }
+
+    static void Ramp(CarController car, float target, float k)
+    {
+        car.currentSpeed += (target - car.currentSpeed) * k;
+        if (MathF.Abs(car.currentSpeed - target) < 1f) car.startDriving = true;
+    }
+
+    /// <summary>"+" shifts the player's car up, any other text down; ignored before the launch.</summary>
+    public void SwitchGear(string type)
+    {
+        if (!gameStarted || !playerController.IsPresent()) return;
+        if (type == "+") playerController!.NextTransmission();
+        else playerController!.PreviousTransmission();
+    }
+
+    /// <summary>Fires the player's nitro; ignored before the launch.</summary>
+    public void EnableNitro()
+    {
+        if (!gameStarted || !playerController.IsPresent()) return;
+        playerController!.EnableNitro();
+    }
+
+    /// <summary>The engine before the launch: revs up while the pedal is held, settles when released.</summary>
+    public void ChangeEnginePitchAtStart(AudioSource? audioSource, float defaultEngineVolume, bool isPressed)
+    {
+        if (!audioSource.IsPresent()) return;
+        var d = Time.deltaTime;
+        var source = audioSource!;
+        if (isPressed)
+        {
+            if (source.pitch < 1.7f) source.pitch += d;
+            if (source.volume < defaultEngineVolume * 1.1f) source.volume += d;
+        }
+        else
+        {
+            if (source.pitch > 1f) source.pitch -= 2f * d;
+            if (source.volume > defaultEngineVolume * 0.5f) source.volume -= 2f * d;
+        }
+    }
+}

@@ -1,0 +1,54 @@
+namespace Ventrosk.Halcyra.Tests.Car;
+
+public class RemoteCopyTests
+{
+    static (CarRig rig, CarController copy) LaunchedCopy()
+    {
+        var rig = new CarRig();
+        var copy = rig.AddCar("Opponent", ai: true, multiplayerCar: true);
+        rig.Frames(1);
+        rig.race.gameStarted = true;
+        copy.startDriving = true;
+        var state = new StateStream(isWriting: false);
+        state.Reset(isWriting: false, new object[] { 50f, 2f, 1.3f, 0.4f, 3 });
+        copy.serializeState(state, null);
+        rig.Frames(1);
+        return (rig, copy);
+    }
+
+    [Fact]
+    public void A_copy_whose_stream_stops_keeps_moving_at_the_last_speed()
+    {
+        var (rig, copy) = LaunchedCopy();
+        Assert.Equal(50f, copy.currentSpeed);
+        Assert.Equal(2f, copy.rotationPart!.LocalEulerAngles.X);
+        var start = copy.transform.Position.Z;
+        // The local pause menu does not stop an online race.
+        rig.race.pause = true;
+        rig.Seconds(2f);
+        Assert.Equal(50f, copy.currentSpeed);
+        Assert.Equal(25f, copy.transform.Position.Z - start, 2);
+        Assert.Equal((1.3f, 0.4f, 3), (copy.engineAudioSource!.pitch, copy.engineAudioSource.volume, copy.currentTransmission));
+        Assert.Equal(2f, copy.rotationPart.LocalEulerAngles.X);
+    }
+
+    [Fact]
+    public void A_finished_copy_brakes_by_60_per_second_of_frame_time_and_stops()
+    {
+        var (rig, copy) = LaunchedCopy();
+        copy.networkSpeed = 30f;
+        rig.Frames(1);
+        copy.Finish();
+        rig.Frames(1, 0.05f);
+        Assert.Equal(27f, copy.currentSpeed, 4);
+        Assert.Equal(copy.brakingRotation, copy.currentAngle);
+        rig.Frames(9, 0.05f);
+        Assert.Equal(0f, copy.currentSpeed, 4);
+        rig.Frames(10, 0.05f);
+        Assert.Equal(0f, copy.currentSpeed);
+        Assert.Equal(0f, copy.currentAngle);
+        // No fade and no sequences: its sound keeps coming from the other player.
+        Assert.Equal(1.3f, copy.engineAudioSource!.pitch);
+        Assert.Equal(0, rig.host.Sequences.Count);
+    }
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+
+namespace Ventrosk.Halcyra.Tests.Fakes;
+
+/// <summary>A realtime client a test sets up by hand: connection, room, players, clock; it records what the game sends.</summary>
+public sealed class FakeRealtimeClient : IRealtimeClient
+{
+    readonly List<Action<RealtimeEvent>> receivers = new();
+    readonly List<IRoomCallbacks> callbacks = new();
+    public readonly List<RealtimePlayer> others = new();
+    public readonly List<(byte code, object[]? content)> sentEvents = new();
+    public readonly List<IReadOnlyDictionary<string, object>> roomPropertyWrites = new();
+    public Func<Scene, string, Vector3, Quaternion, SceneObject?>? spawner;
+
+    public bool IsConnected { get; set; }
+    public bool InRoom { get; set; }
+    public bool InLobby { get; set; }
+    public bool IsMasterClient { get; set; }
+    public int ServerTimestamp { get; set; }
+    public int RoundTripTime { get; set; }
+    public RealtimeRoom? CurrentRoom { get; set; }
+    public RealtimePlayer? LocalPlayer { get; set; } = new() { ActorNumber = 1, NickName = "me" };
+    public IReadOnlyList<RealtimePlayer> OtherPlayers => others;
+    public int LeaveCount { get; private set; }
+
+    /// <summary>Puts the client in a room with the given other players.</summary>
+    public void JoinRoom(bool master, params RealtimePlayer[] otherPlayers)
+    {
+        IsConnected = true;
+        InRoom = true;
+        IsMasterClient = master;
+        others.Clear();
+        others.AddRange(otherPlayers);
+        CurrentRoom = new RealtimeRoom { Name = "room", PlayerCount = 1 + otherPlayers.Length };
+    }
+
+    public void PlayerLeft(RealtimePlayer player)
+    {
+        others.Remove(player);
+        if (CurrentRoom != null) CurrentRoom.PlayerCount = 1 + others.Count;
+    }
+
+    public void LeaveRoom(bool becomeInactive)
+    {
+        LeaveCount++;
+        InRoom = false;
+        CurrentRoom = null;
+        others.Clear();
+    }
+
+    public void SetRoomProperties(IReadOnlyDictionary<string, object> properties)
+    {
+        roomPropertyWrites.Add(properties);
+        if (CurrentRoom == null) return;
+        foreach (var (k, v) in properties) CurrentRoom.Properties[k] = v;
+    }
+
+    public void SetRoomOpen(bool open)
+    {
+        if (CurrentRoom != null) CurrentRoom.IsOpen = open;
+    }
+
+    public SceneObject? SpawnNetworked(Scene scene, string templateName, Vector3 position, Quaternion rotation, byte group) =>
+        spawner?.Invoke(scene, templateName, position, rotation);
+
+    public void RaiseEvent(byte code, object[]? content) => sentEvents.Add((code, content));
+    public void SendOutgoingNow() { }
+    public void AddEventReceiver(Action<RealtimeEvent> receiver) => receivers.Add(receiver);
+    public void RemoveEventReceiver(Action<RealtimeEvent> receiver) => receivers.Remove(receiver);
+    public void AddCallbackTarget(IRoomCallbacks target) => callbacks.Add(target);
+    public void RemoveCallbackTarget(IRoomCallbacks target) => callbacks.Remove(target);
+    /// <summary>Milliseconds the server clock moves on each frame.</summary>
+    public int clockStepPerFrame;
+
+    public void DeliverPending() => ServerTimestamp = unchecked(ServerTimestamp + clockStepPerFrame);
+    public void OnSceneUnloading() { }
+    public void OnSceneLoaded() { }
+
+    public void Receive(byte code, params object[] content)
+    {
+        foreach (var r in receivers.ToArray()) r(new RealtimeEvent(code, content, 2));
+    }
+
+    public void RoomPropertiesChanged(string key, object value)
+    {
+        CurrentRoom!.Properties[key] = value;
+        foreach (var c in callbacks.ToArray()) c.OnRoomPropertiesUpdate(new Dictionary<string, object> { [key] = value });
+    }
+}
