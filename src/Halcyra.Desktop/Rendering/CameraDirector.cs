@@ -32,9 +32,9 @@ public sealed class CameraDirector
         var lens = camera == null ? Fallback : Fallback with { FieldOfView = camera.fieldOfView, NearClip = camera.nearClip, FarClip = camera.farClip };
         var rig = scene.FindComponent<FollowCameraRig>();
         CameraPose pose;
-        if (rig?.Follow is { IsAlive: true } follow)
+        if (rig?.Follow is { } follow && !follow.SceneObject.IsDestroyed)
         {
-            var lookAt = rig.LookAt is { IsAlive: true } look ? look : follow;
+            var lookAt = rig.LookAt is { } look && !look.SceneObject.IsDestroyed ? look : follow;
             var desiredPosition = follow.Position + Vector3.Transform(rig.followOffset, follow.Rotation);
             var desiredTarget = lookAt.Position + Vector3.Transform(rig.lookOffset, lookAt.Rotation);
             var snap = scene != lastScene || rig != lastRig;

@@ -11,8 +11,9 @@ public sealed record ViewMesh(Vector3[] Positions, Vector3[] Normals, byte[] Col
 }
 
 /// <summary>
-/// Turns a game mesh into view space. Mirroring flips every triangle's winding, and authored meshes may use either
-/// winding, so each triangle is turned to face the way its vertex normals point: front faces end up counter-clockwise.
+/// Turns a game mesh into view space. The game's meshes show their front wound clockwise, the drawing library
+/// culls all but counter-clockwise fronts, and authored meshes may get it wrong either way: so each triangle is
+/// turned to face the way its vertex normals point.
 /// </summary>
 public static class MeshConversion
 {
@@ -32,8 +33,8 @@ public static class MeshConversion
         {
             int a = triangles[t], b = triangles[t + 1], c = triangles[t + 2];
             var face = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
-            if (hasNormals && Vector3.Dot(face, normals[a] + normals[b] + normals[c]) < 0f)
-                (triangles[t + 1], triangles[t + 2]) = (c, b);
+            var flip = !hasNormals || Vector3.Dot(face, normals[a] + normals[b] + normals[c]) < 0f;
+            if (flip) (triangles[t + 1], triangles[t + 2]) = (c, b);
         }
         if (!hasNormals) ComputeNormals(positions, triangles, normals);
 
@@ -70,7 +71,7 @@ public static class MeshConversion
         return kept.ToArray();
     }
 
-    // Without authored normals the mirrored winding is taken as the front: the game's own meshes wind clockwise.
+    // Without authored normals the game's clockwise winding is taken as the front (the triangles are already turned).
     static void ComputeNormals(Vector3[] positions, int[] triangles, Vector3[] normals)
     {
         for (var t = 0; t + 2 < triangles.Length; t += 3)

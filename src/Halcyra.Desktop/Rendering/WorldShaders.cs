@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Ventrosk.Halcyra.Host;
 using RlColor = Raylib_cs.Color;
+using Mesh = Raylib_cs.Mesh;
 
 namespace Ventrosk.Halcyra.Desktop.Rendering;
 
@@ -82,7 +83,7 @@ public sealed class WorldShaders : IDisposable
 
     public void DrawShadow(Mesh mesh, Matrix4x4 libraryMatrix) => Raylib.DrawMesh(mesh, shadowMaterial, libraryMatrix);
 
-    static Vector3 Rgb(Host.Color c) => new(c.r, c.g, c.b);
+    static Vector3 Rgb(Ventrosk.Halcyra.Host.Color c) => new(c.r, c.g, c.b);
 
     static unsafe void Set(Shader shader, int location, Vector3 value)
     {

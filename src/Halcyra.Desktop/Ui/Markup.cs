@@ -57,9 +57,11 @@ public static class Markup
         var i = 0;
         while (i < text.Length)
         {
-            if (text[i] == '<' && TryReadTag(text, i, colours, out var tagLength))
+            if (text[i] == '<' && TryReadTag(text, i, colours.Count > 0, out var tagLength, out var opened))
             {
                 Flush();
+                if (opened is { } colour) colours.Push(colour);
+                else colours.Pop();
                 i += tagLength;
                 continue;
             }
@@ -83,14 +85,14 @@ public static class Markup
     /// <summary>The text a reader sees, markup removed.</summary>
     public static string Plain(string text, bool literal = false) => string.Concat(Parse(text, literal).Select(r => r.Text));
 
-    /// <summary>Reads a colour tag at start and applies it to the stack; false leaves the text to be shown as typed.</summary>
-    static bool TryReadTag(string text, int start, Stack<HostColor> colours, out int length)
+    /// <summary>Reads a colour tag at start: an opening one gives its colour, a closing one null. False: show it as typed.</summary>
+    static bool TryReadTag(string text, int start, bool anyOpen, out int length, out HostColor? opened)
     {
         length = 0;
+        opened = null;
         if (string.Compare(text, start, CloseTag, 0, CloseTag.Length, StringComparison.OrdinalIgnoreCase) == 0)
         {
-            if (colours.Count == 0) return false;
-            colours.Pop();
+            if (!anyOpen) return false;
             length = CloseTag.Length;
             return true;
         }
@@ -99,7 +101,7 @@ public static class Markup
         if (end < 0) return false;
         var value = text.Substring(start + OpenPrefix.Length, end - start - OpenPrefix.Length).Trim().Trim('"', '\'');
         if (!TryColour(value, out var colour)) return false;
-        colours.Push(colour);
+        opened = colour;
         length = end - start + 1;
         return true;
     }

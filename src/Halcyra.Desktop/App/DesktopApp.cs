@@ -1,0 +1,144 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+using Ventrosk.Halcyra.Desktop.Audio;
+using Ventrosk.Halcyra.Desktop.Input;
+using Ventrosk.Halcyra.Desktop.Quality;
+using Ventrosk.Halcyra.Desktop.Rendering;
+using Ventrosk.Halcyra.Desktop.Ui;
+using Ventrosk.Halcyra.Host;
+using Ventrosk.Halcyra.Platform.Preferences;
+
+namespace Ventrosk.Halcyra.Desktop.App;
+
+/// <summary>
+/// The game on the desktop: builds the host with the real services, opens the window and runs the frame loop:
+/// input, the game's frame, the camera, sound, the 3D picture and the canvases on top.
+/// </summary>
+public sealed class DesktopApp
+{
+    /// <summary>A frame longer than this (a stall, a dragged window) counts as this long.</summary>
+    const float LongestFrame = 0.1f;
+
+    readonly LaunchOptions options;
+    readonly ConsoleLog log = new();
+
+    public DesktopApp(LaunchOptions options) => this.options = options;
+
+    public int Run()
+    {
+        InputScript? script = null;
+        if (options.InputScript != null && !TryLoadScript(options.InputScript, out script)) return 2;
+
+        var quality = new GraphicsQuality();
+        var keyboard = new ScriptedKeyboard();
+        using var preferences = FilePreferenceStore.ForProfile(options.Profile, log);
+        var host = new SceneHost(new HostServices
+        {
+            Preferences = preferences,
+            Random = new SeededRandom(Environment.TickCount),
+            Log = log,
+            Keyboard = keyboard,
+            Quality = quality,
+        });
+        var scenes = new SceneChooser(host, log);
+        scenes.InstallScenes();
+
+        var benchmark = options.BenchmarkFrames != null;
+        using var window = new GameWindow(options.Width, options.Height, vsync: !benchmark);
+        using var fonts = Fonts.Load(log);
+        using var textures = new TextureCache();
+        using var meshes = new MeshCache();
+        var widgets = new WidgetRenderer(fonts, textures);
+        var boards = new WorldBoards(widgets);
+        var clock = Stopwatch.StartNew();
+        using var renderer = new SceneRenderer(meshes, (camera, _) => boards.Draw(host.ActiveScene!, camera, clock.Elapsed.TotalSeconds));
+        if (!renderer.ShadersReady) log.Warning("The lighting shaders did not compile; the picture will be plain.");
+        using var audio = new AudioMixer(log);
+        var input = new InputRouter(host, keyboard, script);
+        var director = new CameraDirector();
+
+        if (!scenes.Start(options.Scene)) return 2;
+        if (options.Quality is { } level) quality.Level = level;
+
+        var stats = new FrameStats();
+        var frameLimit = options.BenchmarkFrames ?? options.Frames;
+        var warmUp = benchmark ? Math.Min(30, frameLimit!.Value / 10) : 0;
+        double? firstFrameSeconds = null;
+        var frame = 0;
+        var gameSeconds = 0.0;
+        var lastFrameStart = clock.Elapsed.TotalSeconds;
+        while (!window.ShouldClose)
+        {
+            var now = clock.Elapsed.TotalSeconds;
+            var measured = (float)(now - lastFrameStart);
+            lastFrameStart = now;
+            var dt = options.FixedStep ?? (frame == 0 ? 1f / 60f : MathF.Min(measured, LongestFrame));
+            if (frame > warmUp) stats.Add(measured * 1000.0);
+
+            var lostFocus = window.Update();
+            var scaler = CanvasScaler.ForWindow(window.Width, window.Height);
+            input.Update(scaler, frame, gameSeconds);
+            widgets.PointerCanvas = input.PointerCanvas;
+            host.RunFrame(dt);
+            gameSeconds += dt;
+            if (lostFocus && host.ActiveScene != null) FocusPause.Apply(host.ActiveScene);
+
+            var scene = host.ActiveScene;
+            audio.Update(host);
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            if (scene != null)
+            {
+                var pose = director.Update(scene, dt);
+                renderer.Render(scene, pose, quality.Current, window.Width, window.Height);
+                renderer.Present(quality.Current, window.Width, window.Height);
+                widgets.DrawCanvases(scene, scaler, clock.Elapsed.TotalSeconds);
+            }
+            frame++;
+            var lastFrame = frameLimit != null && frame >= frameLimit;
+            if (lastFrame && options.Screenshot != null && !GameWindow.SaveScreenshot(options.Screenshot))
+                log.Warning($"Could not save the screenshot {options.Screenshot}.");
+            Raylib.EndDrawing();
+            firstFrameSeconds ??= SecondsSinceProcessStart();
+            if (lastFrame) break;
+        }
+
+        if (benchmark) PrintBenchmark(quality.Current, stats, firstFrameSeconds ?? 0, window);
+        preferences.Save();
+        return 0;
+    }
+
+    bool TryLoadScript(string path, out InputScript? script)
+    {
+        script = null;
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Cannot read the input script {path}: {e.Message}");
+            return false;
+        }
+        if (!InputScript.TryParse(text, out var parsed, out var error))
+        {
+            Console.Error.WriteLine($"Input script {path}: {error}");
+            return false;
+        }
+        script = parsed;
+        return true;
+    }
+
+    static double SecondsSinceProcessStart() =>
+        (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+
+    static void PrintBenchmark(QualityLevel level, FrameStats stats, double firstFrame, GameWindow window)
+    {
+        var c = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Format(c,
+            "benchmark quality={0} size={1}x{2} frames={3} median_ms={4:F2} p99_ms={5:F2} fps={6:F1} first_frame_s={7:F2}",
+            level.Name, window.Width, window.Height, stats.Count, stats.Median, stats.Percentile(99), stats.FramesPerSecond, firstFrame));
+    }
+}
