@@ -1,4 +1,6 @@
 using Ventrosk.Halcyra.Desktop.App;
+using Ventrosk.Halcyra.Platform.Content;
+using Ventrosk.Halcyra.Platform.Headless;
 
 namespace Ventrosk.Halcyra.Desktop;
 
@@ -16,6 +18,11 @@ public static class Program
         {
             Console.WriteLine(CommandLine.Usage);
             return 0;
+        }
+        if (options.Headless)
+        {
+            var headless = new HeadlessOptions(options.Races, options.Profile, options.Seed ?? Environment.TickCount, ContentLoader.DefaultDirectory);
+            return HeadlessRunner.Run(headless, Console.Out, Console.Error);
         }
         return new DesktopApp(options).Run();
     }

@@ -21,6 +21,13 @@ public sealed record LaunchOptions
     public int? BenchmarkFrames { get; init; }
     /// <summary>Feed every frame this many seconds instead of the measured time, for repeatable runs.</summary>
     public float? FixedStep { get; init; }
+    /// <summary>Seeds the game's random numbers, for repeatable runs.</summary>
+    public int? Seed { get; init; }
+    /// <summary>A player that shifts and fires nitro by itself drives the player's car.</summary>
+    public bool Autopilot { get; init; }
+    /// <summary>No window: races run as fast as the machine allows and their results are printed.</summary>
+    public bool Headless { get; init; }
+    public int Races { get; init; } = 1;
     public bool ShowHelp { get; init; }
 }
 
@@ -37,6 +44,9 @@ public static class CommandLine
           --frames N               run N frames, then exit
           --fixed-step SECONDS     advance the game by this much every frame instead of the real frame time
           --benchmark-frames N     run N frames and print frame-time figures
+          --seed N                 seed the game's random numbers
+          --autopilot              let the computer drive the player's car
+          --headless --races N     no window: race N times with the autopilot and print the results
           --help                   show this text
         """;
 
@@ -47,9 +57,14 @@ public static class CommandLine
         for (var i = 0; i < args.Count; i++)
         {
             var name = args[i];
-            if (name is "--help" or "-h")
+            if (name is "--help" or "-h" or "--headless" or "--autopilot")
             {
-                options = options with { ShowHelp = true };
+                options = name switch
+                {
+                    "--headless" => options with { Headless = true },
+                    "--autopilot" => options with { Autopilot = true },
+                    _ => options with { ShowHelp = true },
+                };
                 continue;
             }
             if (!name.StartsWith("--", StringComparison.Ordinal))
@@ -91,6 +106,10 @@ public static class CommandLine
                 return TryInt(name, value, 0, 99, out var quality, out error) && Set(current with { Quality = quality }, out next);
             case "--frames":
                 return TryInt(name, value, 1, int.MaxValue, out var frames, out error) && Set(current with { Frames = frames }, out next);
+            case "--races":
+                return TryInt(name, value, 1, 100000, out var races, out error) && Set(current with { Races = races }, out next);
+            case "--seed":
+                return TryInt(name, value, int.MinValue, int.MaxValue, out var seed, out error) && Set(current with { Seed = seed }, out next);
             case "--benchmark-frames":
                 return TryInt(name, value, 1, int.MaxValue, out var bench, out error) && Set(current with { BenchmarkFrames = bench }, out next);
             case "--fixed-step":

@@ -26,7 +26,10 @@ public static partial class CarHelper
         var frameTime = carController.Scene?.Host.Time.deltaTime ?? 0f;
         car.Position = stepToward(car.Position, targetPos, frameTime * 3f);
         carController.RotateCarBody(targetValue > 0f ? carController.drivingRotation : carController.drivingRotation * 0.5f);
-        if (MathF.Abs(MeasuredDistance(carController, targetPos)) < 1f) sendIntermediateTime = false;
+        // Measured from the race controller's node for this car, so the correction ends where the race loop sees it end.
+        if (carController.gameManager is { } race
+            && MathF.Abs(Distance(race.GetCorrectTransform(carController), targetPos)) < 1f)
+            sendIntermediateTime = false;
     }
 
     /// <summary>The horizontal anchored position of a car's icon on the progress bar; it never passes the bar's right end.</summary>
@@ -38,15 +41,6 @@ public static partial class CarHelper
         var progress = (startDistanceBetweenCarAndFlag - distanceBetweenCarAndFlag) * 100f / startDistanceBetweenCarAndFlag;
         var x = road.xMin + roadX + progress * road.width / 100f + carPlaceholder.rect.width * 0.5f + 5f;
         return MathF.Min(x, road.xMax + roadX - carPlaceholder.sizeDelta.X * 0.5f);
-    }
-
-    // Measured from the car's position with its model turn (rotationOffset) taken out, as the race
-    // controller measures every distance of a car, so the correction ends where the race loop sees it end.
-    static float MeasuredDistance(CarController carController, Vector3 targetPoint)
-    {
-        var car = carController.transform;
-        var heading = car.Rotation * EulerMath.Yaw(carController.rotationOffset);
-        return SignedForward(Vector3.Transform(targetPoint - car.Position, Quaternion.Inverse(heading)));
     }
 
     static float SignedForward(Vector3 local) => MathF.Sin(MathF.Atan2(local.Z, local.X)) * local.Length();

@@ -69,7 +69,7 @@ public class CarHelperTests
     [InlineData(3f, true, 3f * CarRig.Step)]
     public void A_remote_car_is_pulled_toward_its_corrected_position(float aheadBy, bool stillCorrecting, float moved)
     {
-        var rig = new CarRig();
+        var rig = new CarRig(raceControllerAwake: true);
         var car = rig.AddCar("Opponent", ai: true, multiplayerCar: true);
         rig.Frames(1);
         car.transform.Position = new Vector3(0f, 0f, aheadBy);
@@ -85,7 +85,7 @@ public class CarHelperTests
     [InlineData(-5f, true)]
     public void A_correction_ends_within_a_unit_of_the_target_measured_along_the_lane(float position, bool stillCorrecting)
     {
-        var rig = new CarRig();
+        var rig = new CarRig(raceControllerAwake: true);
         var car = rig.AddCar("Opponent", ai: true, multiplayerCar: true);
         car.rotationOffset = 90f;
         car.transform.LocalRotation = EulerMath.Yaw(-90f); // a model authored turned, spawned back along the lane

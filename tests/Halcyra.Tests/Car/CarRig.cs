@@ -16,7 +16,9 @@ sealed class CarRig
     public readonly UIHelper.GameUI panel;
     public readonly FollowCameraRig camera;
 
-    public CarRig(IRandomSource? random = null, bool gearLabel = true)
+    /// <param name="raceControllerAwake">Lets the race controller begin (its measuring node exists then);
+    /// otherwise its own flow stays asleep and the test drives the race.</param>
+    public CarRig(IRandomSource? random = null, bool gearLabel = true, bool raceControllerAwake = false)
     {
         host = new SceneHost(new HostServices
         {
@@ -27,9 +29,8 @@ sealed class CarRig
         host.LoadScene(0);
         scene = host.ActiveScene!;
 
-        // The race controller's own flow stays asleep on an inactive object: the test drives the race.
         var controller = scene.CreateObject("race controller");
-        controller.SetActive(false);
+        if (!raceControllerAwake) controller.SetActive(false);
         race = controller.AddComponent<GameManager>();
         var events = controller.AddComponent<EventsManager>();
         events.gameManager = race;

@@ -32,10 +32,10 @@ public class ComputerDriverTests
         rig.Frames(1);
         Assert.Equal(4, car.currentTransmission);
         Assert.Equal(car.defaultEngineVolume * 2f, car.targetEngineVolume);
-        // The boost starts inside the physics step and resumes once more in the same frame, 4 × Δt each time.
+        // The boost's first blend runs inside the physics step, at 4 × Δt.
         var shiftSpeed = 81f + 1f / 9f;
         var target = shiftSpeed * 1.12f;
-        Assert.Equal(target - (target - shiftSpeed) * 0.92f * 0.92f, car.currentSpeed, 3);
+        Assert.Equal(target - (target - shiftSpeed) * 0.92f, car.currentSpeed, 3);
         rig.race.pause = true; // a computer car halts with the race, the boost does not
         rig.Seconds(2f);
         Assert.InRange(car.currentSpeed, target - 0.5f, target);

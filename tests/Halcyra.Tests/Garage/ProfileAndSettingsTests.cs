@@ -28,9 +28,9 @@ public class ProfileAndSettingsTests
     [Fact]
     public void Clearing_the_nickname_field_keeps_the_last_non_empty_name()
     {
-        var menu = new MenuScene(profile: p => p.SetString(ProfileKeys.Nickname, "<color=red>Old</color>"));
+        var menu = new MenuScene(profile: p => p.SetString(ProfileKeys.Nickname, "<b>Old</b>"));
         var field = menu.Ui.profileMenu.nickname!;
-        Assert.Equal("<color=red>Old</color>", field.text);
+        Assert.Equal("<b>Old</b>", field.text);
 
         field.SetTextWithoutNotify("");
         foreach (var c in "Ann") field.Type(c);
