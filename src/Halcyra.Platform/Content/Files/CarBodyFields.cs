@@ -26,7 +26,11 @@ internal static class CarBodyFields
         var spoiler = body.Bool("spoiler", fallback: false);
         var stripe = body.Bool("stripe", fallback: false);
         body.RejectUnknownFields();
-        return new CarBodyStyle(colours, length, width, height, clearance, nose, tail, hood, cabin, wheels, spoiler, stripe);
+        var style = new CarBodyStyle(colours, length, width, height, clearance, nose, tail, hood, cabin, wheels, spoiler, stripe);
+        // The body is one side profile: a hood or deck lower than a wheel arch would cut through it.
+        if (new Procedural.CarShape(style).ArchClearance() < 0.02f)
+            body.Error("noseHeight", "and \"tailHeight\" leave the hood or deck below a wheel arch: raise them, shorten \"hoodLength\" or use smaller wheels");
+        return style;
     }
 
     static CarColours ReadColours(EntryReader c)

@@ -24,7 +24,8 @@ internal static class RaceSceneFields
             entry.Error("opponentSpawn", "must lie to the left of \"playerSpawn\": a smaller first number, the same height and distance");
         var road = ReadRoad(entry.Object("road"));
         var definition = new RaceSceneDefinition(name, look, roadLength, finish, player, opponent, road,
-            ReadFlag(entry.Object("flag")), ReadCamera(entry.Object("camera")), ReadScenery(entry.Object("scenery"), finish));
+            ReadFlag(entry.Object("flag")), ReadCamera(entry.Object("camera")),
+            ReadScenery(entry.Object("scenery"), finish, MathF.Abs(player.X - opponent.X) + road.KerbWidth));
         return definition;
     }
 
@@ -54,7 +55,7 @@ internal static class RaceSceneFields
         return camera;
     }
 
-    static SceneryDefinition ReadScenery(EntryReader s, float finishDistance)
+    static SceneryDefinition ReadScenery(EntryReader s, float finishDistance, float roadEdge)
     {
         var seed = s.Int("seed");
         var from = s.Float("from", -1000f, 0f);
@@ -68,6 +69,8 @@ internal static class RaceSceneFields
             var kind = item.Choice("kind", kinds);
             var side = item.Choice("side", sides);
             var offset = Range(item, "offset", 0f, 1000f);
+            if (item.Has("offset") && offset.X < roadEdge)
+                item.Error("offset", $"must start beyond the road and its kerbs ({roadEdge} from the centre line)");
             var spacing = Range(item, "spacing", 0.5f, 1000f);
             var scale = Range(item, "scale", 0.1f, 10f);
             items.Add(new SceneryItem(kind, side, offset, spacing, scale));

@@ -60,6 +60,22 @@ internal sealed class CarShape
         return TailY + (RoofBaseY - TailY) * t;
     }
 
+    /// <summary>The height of the body's top line at z: the hood in front of the cowl, the deck behind it.</summary>
+    public float TopY(float z)
+    {
+        if (z <= CowlZ) return DeckY(z);
+        float noseZ = Style.Length * 0.5f - 0.05f, noseY = Style.GroundClearance + Style.NoseHeight;
+        var t = Math.Clamp((z - CowlZ) / (noseZ - CowlZ), 0f, 1f);
+        return RoofBaseY + (noseY - RoofBaseY) * t;
+    }
+
+    /// <summary>How far the top line stays above the wheel arches at their closest; below 0 an arch breaks through.</summary>
+    public float ArchClearance() =>
+        Outline.Where(o => o.edge == BodyEdge.Underside && o.point.Y > Style.GroundClearance + 1e-4f)
+            .Select(o => TopY(o.point.X) - o.point.Y)
+            .DefaultIfEmpty(float.MaxValue)
+            .Min();
+
     /// <summary>The cabin's side outline in (z, y), counter-clockwise: base rear, base front, roof front, roof rear.</summary>
     public Vector2[] CabinOutline()
     {

@@ -127,7 +127,9 @@ internal sealed class MeshBuilder
         AddVertex(b, nb, color);
         AddVertex(c, nb, color);
         AddVertex(d, na, color);
-        triangles.AddRange([start, start + 1, start + 2, start, start + 2, start + 3]);
+        triangles.AddRange([start, start + 1, start + 2]);
+        // A cone's sides meet at its tip: the second half of the quad has no area there.
+        if (c != d) triangles.AddRange([start, start + 2, start + 3]);
     }
 
     /// <summary>Two unit vectors at right angles to each other and to the axis, so that u × v = axis.</summary>

@@ -5,29 +5,25 @@ namespace Ventrosk.Halcyra.Platform.Procedural;
 
 /// <summary>
 /// A car's engine loop: one second of a crank tone rich in harmonics, strongest at the firing order, with an
-/// uneven-running undertone and a breath of combustion noise. Every partial is a whole number of hertz, so the
-/// second holds whole cycles of each and its end runs straight into its start: the loop has no seam.
+/// uneven-running undertone and a breath of combustion noise. The crank frequency divides the sample rate, so
+/// a crank cycle is a whole number of samples and the second holds whole cycles of every partial: its end runs
+/// straight into its start and the loop has no seam.
 /// </summary>
 internal static class EngineSound
 {
     const int Length = Synth.SampleRate;
     const float HighestPartial = 3600f;
     const int CrossFade = 2000;
-    static readonly float[] sine = BuildSineTable();
+    static readonly float[] sine = SineTable(Length);
 
     public static AudioClip Loop(string carName, EngineVoice voice, int seed)
     {
         var random = new Random(seed);
-        var crank = Math.Max(1, (int)MathF.Round(voice.BaseFrequency));
+        var crank = CrankHertz(voice.BaseFrequency);
         var firingOrder = Math.Max(1, voice.Cylinders / 2);
+        var cycle = CrankCycle(crank, firingOrder, voice.Roughness, random);
         var samples = new float[Length];
-        for (var k = 1; k * crank <= HighestPartial; k++)
-        {
-            var amplitude = k % firingOrder == 0
-                ? 1f / MathF.Pow(k / (float)firingOrder, 0.85f)
-                : voice.Roughness * 0.55f / MathF.Pow(k, 0.6f);
-            AddPartial(samples, k * crank, amplitude, random.Next(Length));
-        }
+        for (var i = 0; i < Length; i++) samples[i] = cycle[i % cycle.Length];
         AddCombustionNoise(samples, crank * firingOrder, 0.06f + voice.Roughness * 0.1f, random);
         // A slow swell at whole hertz keeps the tone alive without breaking the loop.
         for (var i = 0; i < Length; i++)
@@ -36,17 +32,35 @@ internal static class EngineSound
         return Synth.Clip($"{carName} engine", samples);
     }
 
-    /// <summary>Adds a sine of a whole number of hertz; with one-second tables the phase is just an index.</summary>
-    static void AddPartial(float[] samples, int hertz, float amplitude, int phase)
+    /// <summary>The whole-number crank frequency nearest the authored one whose cycle is a whole number of samples.</summary>
+    public static int CrankHertz(float baseFrequency)
     {
-        // PERF: the table holds one cycle of one hertz over the loop, so each sample is a lookup.
-        var index = phase;
-        for (var i = 0; i < Length; i++)
+        var best = 1;
+        for (var hertz = 1; hertz <= Synth.SampleRate / 2; hertz++)
+            if (Synth.SampleRate % hertz == 0 && MathF.Abs(hertz - baseFrequency) < MathF.Abs(best - baseFrequency))
+                best = hertz;
+        return best;
+    }
+
+    /// <summary>
+    /// One crank cycle of the tone: every harmonic up to the top partial, the firing-order ones strong and
+    /// falling off slowly, the others (uneven running) as loud as the engine is rough.
+    /// </summary>
+    static float[] CrankCycle(int crank, int firingOrder, float roughness, Random random)
+    {
+        var period = Synth.SampleRate / crank;
+        // PERF: a harmonic k of the cycle is the table read k steps at a time, so each sample is a lookup.
+        var table = SineTable(period);
+        var cycle = new float[period];
+        for (var k = 1; k * crank <= HighestPartial; k++)
         {
-            samples[i] += amplitude * sine[index];
-            index += hertz;
-            if (index >= Length) index -= Length;
+            var amplitude = k % firingOrder == 0
+                ? 1f / MathF.Pow(k / (float)firingOrder, 0.85f)
+                : roughness * 0.55f / MathF.Pow(k, 0.6f);
+            var phase = random.Next(period);
+            for (var j = 0; j < period; j++) cycle[j] += amplitude * table[(phase + k * j) % period];
         }
+        return cycle;
     }
 
     /// <summary>Filtered noise pulsed at the firing rate; its ends are cross-faded so it loops too.</summary>
@@ -69,10 +83,11 @@ internal static class EngineSound
         }
     }
 
-    static float[] BuildSineTable()
+    /// <summary>One cycle of a sine over the given number of samples.</summary>
+    static float[] SineTable(int length)
     {
-        var table = new float[Length];
-        for (var i = 0; i < Length; i++) table[i] = MathF.Sin(MathF.Tau * i / Length);
+        var table = new float[length];
+        for (var i = 0; i < length; i++) table[i] = MathF.Sin(MathF.Tau * i / length);
         return table;
     }
 }

@@ -22,15 +22,15 @@ internal static class Synth
         for (var i = 0; i < samples.Length; i++) samples[i] = state += (samples[i] - state) * k;
     }
 
-    /// <summary>A state-variable band-pass filter whose centre may move sample by sample.</summary>
+    /// <summary>A state-variable band-pass filter whose centre may move; it is read every 32 samples.</summary>
     public static float[] BandPass(float[] input, Func<int, float> centreHz, float q)
     {
         var output = new float[input.Length];
-        float low = 0f, band = 0f;
+        float low = 0f, band = 0f, f = 0f;
         var damping = 1f / q;
         for (var i = 0; i < input.Length; i++)
         {
-            var f = 2f * MathF.Sin(MathF.PI * MathF.Min(centreHz(i), SampleRate / 6f) / SampleRate);
+            if (i % 32 == 0) f = 2f * MathF.Sin(MathF.PI * MathF.Min(centreHz(i), SampleRate / 6f) / SampleRate);
             low += f * band;
             var high = input[i] - low - damping * band;
             band += f * high;

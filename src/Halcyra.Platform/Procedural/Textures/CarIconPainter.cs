@@ -13,14 +13,23 @@ internal static class CarIconPainter
         var style = shape.Style;
         var c = style.Colours;
         var p = new TexturePainter(Width, Height);
-        var scale = (Width - 8f) / style.Length;
-        Vector2 At(Vector2 zy) => new(4f + (zy.X + style.Length * 0.5f) * scale, Height - 3f - zy.Y * scale);
+        var roof = shape.CabinOutline()[2].Y + (style.Spoiler ? 0.1f : 0f);
+        var scale = MathF.Min((Width - 8f) / style.Length, (Height - 5f) / roof);
+        var left = (Width - style.Length * scale) * 0.5f;
+        Vector2 At(Vector2 zy) => new(left + (zy.X + style.Length * 0.5f) * scale, Height - 3f - zy.Y * scale);
 
         var cabin = shape.CabinOutline().Select(At).ToArray();
         p.Polygon(cabin, c.Glass);
         p.Line(cabin[2], cabin[3], 3f, c.Paint);
         p.Line(cabin[0] + (cabin[3] - cabin[0]) * 0.1f, cabin[3], 3f, c.Paint);
         p.Polygon(shape.Outline.Select(o => At(o.point)).ToArray(), c.Paint);
+        if (style.Spoiler)
+        {
+            var z = -style.Length * 0.5f + 0.3f;
+            var deck = shape.DeckY(z);
+            p.Line(At(new(z, deck)), At(new(z, deck + 0.2f)), 2f, c.Trim);
+            p.Line(At(new(z - 0.19f, deck + 0.22f)), At(new(z + 0.15f, deck + 0.22f)), 3f, c.Paint);
+        }
         if (style.Stripe) p.Line(At(new(shape.CowlZ, shape.RoofBaseY - 0.12f)), At(new(shape.TailZ, shape.TailY - 0.12f)), 2f, c.Stripe);
         p.Disc(At(new(style.Length * 0.5f - 0.08f, style.GroundClearance + style.NoseHeight * 0.7f)), 3f, c.Lights);
         p.Disc(At(new(-style.Length * 0.5f + 0.05f, shape.TailY - 0.15f)), 2.5f, new Color(0.9f, 0.1f, 0.1f));

@@ -24,6 +24,7 @@ internal static class DialPainter
         p.Arc(Centre, 84, 94, g.PerfectStartRange.X, g.PerfectStartRange.Y, Amber);
         p.Arc(Centre, 96, 112, g.PerfectShiftRange.X, g.PerfectShiftRange.Y, Green);
         Ticks(p, rest, full, 10, 5);
+        Numbers(p, rest, full, Enumerable.Range(0, 11).Select(i => i.ToString()).ToArray());
         return p.ToTexture("tachometer face");
     }
 
@@ -34,6 +35,9 @@ internal static class DialPainter
         var range = g.MaxSpeed - g.MinSpeed;
         var minor = Math.Max(1, (int)MathF.Round(range / 20f));
         Ticks(p, g.SpeedometerLimits.Y, g.SpeedometerLimits.X, minor, 3);
+        // A number at every major mark: every 60 speed units from the rest speed.
+        var labels = Enumerable.Range(0, minor / 3 + 1).Select(i => ((int)MathF.Round(g.MinSpeed + i * 3 * range / minor)).ToString()).ToArray();
+        Numbers(p, g.SpeedometerLimits.Y, Lerp(g.SpeedometerLimits.Y, g.SpeedometerLimits.X, (labels.Length - 1) * 3f / minor), labels);
         p.Arc(Centre, 100, 106, g.SpeedometerLimits.Y, g.SpeedometerLimits.X, new Color(0.3f, 0.34f, 0.4f, 0.8f));
         return p.ToTexture("speedometer face");
     }
@@ -51,6 +55,7 @@ internal static class DialPainter
             p.Arc(Centre, 88, 110, Lerp(empty, full, t), Lerp(empty, full, (i + 1f) / steps), colour);
         }
         Ticks(p, empty, full, 4, 2);
+        Numbers(p, empty, full, ["E", "F"], radius: 70, size: 26);
         return p.ToTexture("nitro gauge face");
     }
 
@@ -71,6 +76,16 @@ internal static class DialPainter
             var angle = Lerp(rest, full, i / (float)minorCount);
             var major = i % majorEvery == 0 || i == minorCount;
             p.Line(TexturePainter.OnCircle(Centre, major ? 100 : 106, angle), TexturePainter.OnCircle(Centre, 116, angle), major ? 4f : 2f, Tick);
+        }
+    }
+
+    /// <summary>Labels spread evenly from the first angle to the last, inside the marks.</summary>
+    static void Numbers(TexturePainter p, float first, float last, string[] labels, float radius = 80, float size = 16)
+    {
+        for (var i = 0; i < labels.Length; i++)
+        {
+            var angle = labels.Length == 1 ? first : Lerp(first, last, i / (labels.Length - 1f));
+            SegmentText.Draw(p, labels[i], TexturePainter.OnCircle(Centre, radius, angle), size * 0.55f, size, size * 0.15f, Tick);
         }
     }
 

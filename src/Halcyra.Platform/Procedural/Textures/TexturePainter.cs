@@ -71,24 +71,58 @@ internal sealed class TexturePainter
             var angle = AngleOf(offset);
             var outside = MathF.Max(low - angle, angle - high) * MathF.PI / 180f * offset.Length();
             return MathF.Max(radial, outside);
-        }, color, RectangleBounds.Around(centre, outerRadius + 1));
+        }, color, ArcBounds(centre, outerRadius + 1, low, high));
     }
 
-    /// <summary>Any simple polygon, smoothed by sampling each pixel 4 × 4 times.</summary>
+    /// <summary>The pixel box round an arc's sweep, so that only its neighbourhood is evaluated.</summary>
+    static RectangleBounds ArcBounds(Vector2 centre, float radius, float low, float high)
+    {
+        var points = new List<Vector2> { centre };
+        for (var angle = low; angle < high; angle += 5f) points.Add(OnCircle(centre, radius, angle));
+        points.Add(OnCircle(centre, radius, high));
+        return new RectangleBounds((int)points.Min(p => p.X) - 2, (int)points.Min(p => p.Y) - 2,
+            (int)points.Max(p => p.X) + 3, (int)points.Max(p => p.Y) + 3);
+    }
+
+    /// <summary>
+    /// Any simple polygon (even-odd filled). Each pixel row is sampled on four lines; along a line the coverage of
+    /// each pixel is exact, so edges come out smooth.
+    /// </summary>
     public void Polygon(IReadOnlyList<Vector2> corners, Color color)
     {
-        float minX = corners.Min(c => c.X), minY = corners.Min(c => c.Y), maxX = corners.Max(c => c.X), maxY = corners.Max(c => c.Y);
-        var (x0, y0, x1, y1) = new RectangleBounds((int)minX - 1, (int)minY - 1, (int)maxX + 2, (int)maxY + 2).Clip(Width, Height);
+        const int linesPerRow = 4;
+        float minY = corners.Min(c => c.Y), maxY = corners.Max(c => c.Y);
+        int y0 = Math.Max(0, (int)MathF.Floor(minY)), y1 = Math.Min(Height, (int)MathF.Ceiling(maxY) + 1);
         var source = ToVector(color);
+        var coverage = new float[Width];
+        var crossings = new List<float>();
         for (var y = y0; y < y1; y++)
-            for (var x = x0; x < x1; x++)
+        {
+            Array.Clear(coverage);
+            for (var line = 0; line < linesPerRow; line++)
             {
-                var inside = 0;
-                for (var sy = 0; sy < 4; sy++)
-                    for (var sx = 0; sx < 4; sx++)
-                        if (Contains(corners, new Vector2(x + (sx + 0.5f) / 4f, y + (sy + 0.5f) / 4f))) inside++;
-                if (inside > 0) Blend(y * Width + x, source, inside / 16f);
+                var sampleY = y + (line + 0.5f) / linesPerRow;
+                crossings.Clear();
+                for (int i = 0, j = corners.Count - 1; i < corners.Count; j = i++)
+                {
+                    Vector2 a = corners[i], b = corners[j];
+                    if ((a.Y > sampleY) != (b.Y > sampleY)) crossings.Add(a.X + (sampleY - a.Y) * (b.X - a.X) / (b.Y - a.Y));
+                }
+                crossings.Sort();
+                for (var k = 0; k + 1 < crossings.Count; k += 2) AddSpan(coverage, crossings[k], crossings[k + 1], 1f / linesPerRow);
             }
+            for (var x = 0; x < Width; x++)
+                if (coverage[x] > 0f) Blend(y * Width + x, source, MathF.Min(coverage[x], 1f));
+        }
+    }
+
+    /// <summary>Adds to each pixel the part of [from, to) that falls inside it, times weight.</summary>
+    void AddSpan(float[] coverage, float from, float to, float weight)
+    {
+        from = Math.Clamp(from, 0f, Width);
+        to = Math.Clamp(to, 0f, Width);
+        for (var x = (int)from; x < to && x < Width; x++)
+            coverage[x] += (MathF.Min(to, x + 1) - MathF.Max(from, x)) * weight;
     }
 
     /// <summary>The point on a circle at a gauge angle (0 up, positive counter-clockwise, y down in the picture).</summary>
@@ -146,17 +180,6 @@ internal sealed class TexturePainter
         var ab = b - a;
         var t = ab.LengthSquared() > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
         return Vector2.Distance(p, a + ab * t);
-    }
-
-    static bool Contains(IReadOnlyList<Vector2> polygon, Vector2 p)
-    {
-        var inside = false;
-        for (int i = 0, j = polygon.Count - 1; i < polygon.Count; j = i++)
-        {
-            Vector2 a = polygon[i], b = polygon[j];
-            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
-        }
-        return inside;
     }
 }
 
