@@ -7,6 +7,8 @@ using Ventrosk.Halcyra.Desktop.Quality;
 using Ventrosk.Halcyra.Desktop.Rendering;
 using Ventrosk.Halcyra.Desktop.Ui;
 using Ventrosk.Halcyra.Host;
+using Ventrosk.Halcyra.Platform.Content;
+using Ventrosk.Halcyra.Platform.Headless;
 using Ventrosk.Halcyra.Platform.Preferences;
 
 namespace Ventrosk.Halcyra.Desktop.App;
@@ -36,13 +38,13 @@ public sealed class DesktopApp
         var host = new SceneHost(new HostServices
         {
             Preferences = preferences,
-            Random = new SeededRandom(Environment.TickCount),
+            Random = new SeededRandom(options.Seed ?? Environment.TickCount),
             Log = log,
             Keyboard = keyboard,
             Quality = quality,
         });
         var scenes = new SceneChooser(host, log);
-        scenes.InstallScenes();
+        if (!scenes.InstallScenes(ContentLoader.DefaultDirectory)) return 2;
 
         var benchmark = options.BenchmarkFrames != null;
         using var window = new GameWindow(options.Width, options.Height, vsync: !benchmark);
@@ -56,6 +58,7 @@ public sealed class DesktopApp
         if (!renderer.ShadersReady) log.Warning("The lighting shaders did not compile; the picture will be plain.");
         using var audio = new AudioMixer(log);
         var input = new InputRouter(host, keyboard, script);
+        var autopilot = options.Autopilot ? new Autopilot(host) : null;
         var director = new CameraDirector();
 
         if (!scenes.Start(options.Scene)) return 2;
@@ -80,6 +83,7 @@ public sealed class DesktopApp
             var scaler = CanvasScaler.ForWindow(window.Width, window.Height);
             input.Update(scaler, frame, gameSeconds);
             widgets.PointerCanvas = input.PointerCanvas;
+            autopilot?.Act();
             host.RunFrame(dt);
             gameSeconds += dt;
             if (lostFocus && host.ActiveScene != null) FocusPause.Apply(host.ActiveScene);

@@ -1,10 +1,14 @@
 using System.Globalization;
 using Ventrosk.Halcyra.Desktop.Demo;
 using Ventrosk.Halcyra.Host;
+using Ventrosk.Halcyra.Platform.Content;
 
 namespace Ventrosk.Halcyra.Desktop.App;
 
-/// <summary>Registers the game's scenes with the host and loads the one asked for on the command line.</summary>
+/// <summary>
+/// Installs the game's content on the host (0: the garage, 1..N: the race scenes, then the front end's demo
+/// scenes) and loads the scene asked for on the command line.
+/// </summary>
 public sealed class SceneChooser
 {
     readonly SceneHost host;
@@ -16,34 +20,59 @@ public sealed class SceneChooser
         this.log = log;
     }
 
-    public void InstallScenes() => DemoScenes.Install(host);
+    public bool InstallScenes(string contentDirectory)
+    {
+        try
+        {
+            GameInstaller.Install(host, ContentLoader.Load(contentDirectory));
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return false;
+        }
+        DemoScenes.Install(host);
+        return true;
+    }
 
-    /// <summary>Loads the first scene, or the race scene named by "race", a name or a build index.</summary>
+    /// <summary>
+    /// Loads the garage, or goes straight to a race: "race" for the one the garage's start button would pick,
+    /// or a scene's name or build index. A race is reached through the garage's own start, so the car on show
+    /// and its values are handed over as in play.
+    /// </summary>
     public bool Start(string? request)
     {
-        if (request == null)
-        {
-            host.LoadScene(0);
-            return true;
-        }
+        host.LoadScene(0);
+        if (request == null) return true;
         if (!TryResolve(request, out var index))
         {
             var known = string.Join(", ", host.SceneList.Select(s => $"{s.BuildIndex} \"{s.Name}\""));
             Console.Error.WriteLine($"--scene: there is no scene '{request}'. Scenes: {known}; or 'race'.");
             return false;
         }
-        log.Log($"Starting in scene {index} \"{host.SceneList[index].Name}\".");
-        host.LoadScene(index);
+        if (index == 0) return true;
+        // The garage puts its car on show in its first frame; its start button then hands the car over.
+        host.RunFrame(0f);
+        var menu = host.ActiveScene?.FindComponent<MenuManager>();
+        if (menu != null) menu.StartRace();
+        else RaceHandOver.StoreSelectedCar(host);
+        if (index > 0) host.LoadScene(index);
+        else if (menu == null) host.LoadScene(1 + host.Random.Range(0, host.SceneList.Count(s => s.BuildIndex > 0 && !DemoScenes.IsDemo(s.Name))));
+        log.Log($"Starting in scene {host.ActiveScene?.BuildIndex} \"{host.ActiveScene?.Name}\".");
         return true;
     }
 
+    /// <summary>-1 stands for the garage's own pick of a race.</summary>
     bool TryResolve(string request, out int index)
     {
-        index = -1;
         var scenes = host.SceneList;
-        if (request.Equals("race", StringComparison.OrdinalIgnoreCase)) index = scenes.Count > 1 ? 1 : -1;
-        else if (request.Equals("demo", StringComparison.OrdinalIgnoreCase)) index = IndexOf(DemoScenes.DayName);
-        else if (int.TryParse(request, NumberStyles.None, CultureInfo.InvariantCulture, out var number)) index = number < scenes.Count ? number : -1;
+        if (request.Equals("race", StringComparison.OrdinalIgnoreCase))
+        {
+            index = -1;
+            return scenes.Count > 1;
+        }
+        if (request.Equals("demo", StringComparison.OrdinalIgnoreCase)) index = IndexOf(DemoScenes.DayName);
+        else if (int.TryParse(request, NumberStyles.None, CultureInfo.InvariantCulture, out var number)) index = number < scenes.Count ? number : -2;
         else index = IndexOf(request);
         return index >= 0;
     }
@@ -52,6 +81,6 @@ public sealed class SceneChooser
     {
         foreach (var scene in host.SceneList)
             if (scene.Name.Equals(name, StringComparison.OrdinalIgnoreCase)) return scene.BuildIndex;
-        return -1;
+        return -2;
     }
 }

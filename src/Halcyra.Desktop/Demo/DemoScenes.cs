@@ -12,6 +12,8 @@ public static class DemoScenes
 {
     public const string DayName = "Demo Day", DuskName = "Demo Dusk";
 
+    public static bool IsDemo(string sceneName) => sceneName is DayName or DuskName;
+
     public static void Install(SceneHost host)
     {
         host.AddScene(DayName, scene => Build(scene, dusk: false));
