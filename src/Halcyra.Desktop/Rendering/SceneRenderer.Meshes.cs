@@ -13,21 +13,20 @@ public sealed partial class SceneRenderer
     const float ShadowLift = 0.03f;
 
     readonly record struct ShadowCaster(RlMesh Mesh, Matrix4x4 World, float PlaneHeight);
+    readonly record struct VisibleMesh(RlMesh Mesh, Matrix4x4 World, Host.Color Tint, float Distance);
 
     // PERF: reused every frame so the mesh pass allocates nothing once the scene is steady.
     readonly List<ShadowCaster> shadowCasters = new();
-    readonly List<MeshRenderer> renderers = new();
+    readonly List<VisibleMesh> visible = new();
 
     public int DrawnMeshes { get; private set; }
+    public int DrawnTriangles { get; private set; }
 
     void DrawMeshes(Scene scene, CameraPose pose, QualityLevel quality)
     {
         shadowCasters.Clear();
-        renderers.Clear();
-        foreach (var r in scene.AllComponents<MeshRenderer>()) renderers.Add(r);
-        var forward = pose.Forward;
-        var drawn = 0;
-        foreach (var r in renderers)
+        visible.Clear();
+        foreach (var r in scene.AllComponents<MeshRenderer>())
         {
             if (r.mesh == null || !r.SceneObject.ActiveInHierarchy) continue;
             if (!meshes.TryGet(r.mesh, out var mesh, out var radius)) continue;
@@ -35,23 +34,32 @@ public sealed partial class SceneRenderer
             var centre = world.Translation;
             var reach = radius * MaxScale(world);
             var toObject = centre - pose.Position;
-            if (toObject.Length() - reach > quality.DrawDistance) continue;
-            if (Vector3.Dot(toObject, forward) < -reach) continue;
+            var distance = toObject.Length();
+            if (distance - reach > quality.DrawDistance) continue;
+            if (Vector3.Dot(toObject, pose.Forward) < -reach) continue;
             if (quality.SceneryDensity < 1f && IsScenery(r.SceneObject) && !KeepScenery(centre, quality.SceneryDensity)) continue;
-            shaders.DrawLit(mesh, SkyAndGround.ToRl(r.tint), Handedness.ToViewMatrix(world));
-            drawn++;
-            if (quality.Shadows && r.castsShadow && !StandsForGround(r.SceneObject))
+            visible.Add(new VisibleMesh(mesh, world, r.tint, distance - reach));
+            if (r.castsShadow && distance - reach < quality.ShadowDistance && !StandsForGround(r.SceneObject))
                 shadowCasters.Add(new ShadowCaster(mesh, world, GroundUnder(scene, centre) + ShadowLift));
         }
-        DrawnMeshes = drawn;
+        // PERF: nearest first, so the depth test throws away hidden surfaces before they are shaded.
+        visible.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        var triangles = 0;
+        foreach (var item in visible)
+        {
+            shaders.DrawLit(item.Mesh, SkyAndGround.ToRl(item.Tint), Handedness.ToViewMatrix(item.World));
+            triangles += item.Mesh.TriangleCount;
+        }
+        DrawnMeshes = visible.Count;
+        DrawnTriangles = triangles;
     }
 
-    /// <summary>Flattens every caster onto the ground under it along the sunlight, writing only how much light is left.</summary>
-    void DrawShadows(SceneLook look)
+    /// <summary>Flattens every caster onto the ground under it along the sunlight, writing only how much light is left; false when none.</summary>
+    bool DrawShadows(SceneLook look)
     {
-        if (shadowCasters.Count == 0) return;
+        if (shadowCasters.Count == 0) return false;
         var sun = Vector3.Normalize(look.sunDirection);
-        if (!float.IsFinite(sun.Y)) return;
+        if (!float.IsFinite(sun.Y)) return false;
         // A sun near the horizon would stretch shadows without end.
         if (sun.Y > -0.25f) sun = Vector3.Normalize(sun with { Y = -0.25f });
         Rlgl.DrawRenderBatchActive();
@@ -65,6 +73,7 @@ public sealed partial class SceneRenderer
         Rlgl.EnableDepthMask();
         Rlgl.EnableColorBlend();
         Rlgl.ColorMask(true, true, true, true);
+        return true;
     }
 
     /// <summary>Darkens the picture by the light left in its alpha, then makes the alpha whole again.</summary>

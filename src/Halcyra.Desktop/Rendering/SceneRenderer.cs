@@ -41,13 +41,14 @@ public sealed partial class SceneRenderer : IDisposable
         Raylib.ClearBackground(SkyAndGround.ToRl(look.fogColor));
         Rlgl.SetClipPlanes(pose.NearClip, pose.FarClip);
         Raylib.BeginMode3D(camera);
-        skyAndGround.DrawSky(look, camera.Position, pose.FarClip);
         shaders.Prepare(look, camera.Position, quality.DetailedLighting, look.night ? 0.7f : 0.55f);
-        skyAndGround.DrawGround(shaders, look, camera.Position);
+        // PERF: the ground and the sky go after the meshes, so only what the meshes leave uncovered is shaded.
         DrawMeshes(scene, pose, quality);
-        if (quality.Shadows) DrawShadows(look);
+        skyAndGround.DrawGround(shaders, look, camera.Position);
+        skyAndGround.DrawSky(look, camera.Position, pose.FarClip);
+        var shadows = DrawShadows(look);
         Raylib.EndMode3D();
-        if (quality.Shadows) ApplyShadows(target.Texture.Width, target.Texture.Height);
+        if (shadows) ApplyShadows(target.Texture.Width, target.Texture.Height);
         // Boards come after the shadow pass: their blending would otherwise disturb the light it reads.
         Raylib.BeginMode3D(camera);
         drawBoards(camera, quality);

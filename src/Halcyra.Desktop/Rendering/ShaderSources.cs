@@ -52,10 +52,11 @@ static class ShaderSources
             float sun = max(dot(n, sunToward), 0.0);
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             vec3 toEye = normalize(cameraPos - fragWorld);
-            float highlight = sun > 0.0 ? pow(max(dot(n, normalize(sunToward + toEye)), 0.0), 48.0) * 0.35 : 0.0;
-            float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.12;
+            float h = max(dot(n, normalize(sunToward + toEye)), 0.0);
+            h *= h; h *= h; h *= h; h *= h; h *= h;  // a tight highlight: h to the 32nd
+            float highlight = sun > 0.0 ? h * 0.35 : 0.0;
             vec4 base = fragColor * colDiffuse;
-            vec3 lit = base.rgb * (ambient + sunColor * sun) + sunColor * highlight + skyAmbient * rim;
+            vec3 lit = base.rgb * (ambient + sunColor * sun) + sunColor * highlight;
             finalColor = vec4(mix(lit, fogColor, fogAmount(fragWorld)), 1.0);
         }
         """;
@@ -116,7 +117,7 @@ static class ShaderSources
         }
         """;
 
-    // A compact luma-edge smoothing pass over the finished 3D picture.
+    // A cheap edge smoothing pass: where the brightness jumps, the pixel is blended with its neighbours across the edge.
     public const string AntialiasFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -126,25 +127,20 @@ static class ShaderSources
         out vec4 finalColor;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         void main() {
-            vec3 rgbM = texture(texture0, fragTexCoord).rgb;
-            vec3 rgbNW = texture(texture0, fragTexCoord + vec2(-1.0, -1.0) * texelSize).rgb;
-            vec3 rgbNE = texture(texture0, fragTexCoord + vec2(1.0, -1.0) * texelSize).rgb;
-            vec3 rgbSW = texture(texture0, fragTexCoord + vec2(-1.0, 1.0) * texelSize).rgb;
-            vec3 rgbSE = texture(texture0, fragTexCoord + vec2(1.0, 1.0) * texelSize).rgb;
-            float lM = luma(rgbM), lNW = luma(rgbNW), lNE = luma(rgbNE), lSW = luma(rgbSW), lSE = luma(rgbSE);
-            float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
-            float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
-            if (lMax - lMin < max(0.0312, lMax * 0.125)) { finalColor = vec4(rgbM, 1.0); return; }
-            vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
-            float reduce = max((lNW + lNE + lSW + lSE) * 0.03125, 0.0078125);
-            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
-            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texelSize;
-            vec3 a = 0.5 * (texture(texture0, fragTexCoord + dir * (1.0 / 3.0 - 0.5)).rgb
-                          + texture(texture0, fragTexCoord + dir * (2.0 / 3.0 - 0.5)).rgb);
-            vec3 b = a * 0.5 + 0.25 * (texture(texture0, fragTexCoord - dir * 0.5).rgb
-                                     + texture(texture0, fragTexCoord + dir * 0.5).rgb);
-            float lB = luma(b);
-            finalColor = vec4((lB < lMin || lB > lMax) ? a : b, 1.0);
+            vec3 m = texture(texture0, fragTexCoord).rgb;
+            vec3 n = texture(texture0, fragTexCoord + vec2(0.0, -texelSize.y)).rgb;
+            vec3 s = texture(texture0, fragTexCoord + vec2(0.0, texelSize.y)).rgb;
+            vec3 e = texture(texture0, fragTexCoord + vec2(texelSize.x, 0.0)).rgb;
+            vec3 w = texture(texture0, fragTexCoord + vec2(-texelSize.x, 0.0)).rgb;
+            float lm = luma(m), ln = luma(n), ls = luma(s), le = luma(e), lw = luma(w);
+            float lo = min(lm, min(min(ln, ls), min(le, lw)));
+            float hi = max(lm, max(max(ln, ls), max(le, lw)));
+            if (hi - lo < max(0.04, hi * 0.12)) { finalColor = vec4(m, 1.0); return; }
+            float across = abs(ln + ls - 2.0 * lm);
+            float along = abs(le + lw - 2.0 * lm);
+            vec3 neighbours = across >= along ? (n + s) * 0.5 : (e + w) * 0.5;
+            float amount = clamp((hi - lo) * 1.5, 0.0, 0.5);
+            finalColor = vec4(mix(m, neighbours, amount), 1.0);
         }
         """;
 }

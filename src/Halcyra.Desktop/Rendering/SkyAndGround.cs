@@ -36,15 +36,14 @@ public sealed class SkyAndGround : IDisposable
             skyKey = key;
             hasSky = true;
         }
+        // Drawn last, inside the far plane and behind everything: only the pixels nothing else covered are filled.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        var scale = farClip * 0.5f;
+        var scale = farClip * 0.9f;
         var matrix = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(viewCameraPosition);
         Raylib.DrawMesh(sky, skyMaterial, Handedness.ToLibraryLayout(matrix));
         Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
     }
 
