@@ -108,7 +108,7 @@ public sealed class DesktopApp
             if (lastFrame) break;
         }
 
-        if (benchmark) PrintBenchmark(quality.Current, stats, firstFrameSeconds ?? 0, window, renderer);
+        if (benchmark) PrintBenchmark(quality.Current, stats, firstFrameSeconds ?? 0, window, renderer, audio);
         preferences.Save();
         return 0;
     }
@@ -138,12 +138,12 @@ public sealed class DesktopApp
     static double SecondsSinceProcessStart() =>
         (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
 
-    static void PrintBenchmark(QualityLevel level, FrameStats stats, double firstFrame, GameWindow window, SceneRenderer renderer)
+    static void PrintBenchmark(QualityLevel level, FrameStats stats, double firstFrame, GameWindow window, SceneRenderer renderer, AudioMixer audio)
     {
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(c,
-            "benchmark quality={0} size={1}x{2} frames={3} median_ms={4:F2} p99_ms={5:F2} fps={6:F1} first_frame_s={7:F2} meshes={8} triangles={9}",
+            "benchmark quality={0} size={1}x{2} frames={3} median_ms={4:F2} p99_ms={5:F2} fps={6:F1} first_frame_s={7:F2} meshes={8} triangles={9} voices={10}",
             level.Name, window.Width, window.Height, stats.Count, stats.Median, stats.Percentile(99), stats.FramesPerSecond, firstFrame,
-            renderer.DrawnMeshes, renderer.DrawnTriangles));
+            renderer.DrawnMeshes, renderer.DrawnTriangles, audio.SoundingVoices));
     }
 }

@@ -20,6 +20,7 @@ public sealed partial class WidgetRenderer
     readonly List<Canvas> canvases = new();
     readonly List<(Dropdown dropdown, CanvasScaler scaler)> openDropdowns = new();
     double clock;
+    bool drawingBoard;
 
     public WidgetRenderer(Fonts fonts, TextureCache textures)
     {
@@ -45,8 +46,10 @@ public sealed partial class WidgetRenderer
         clock = seconds;
         var rect = root.CanvasRect;
         var pivot = new Vector2(rect.x + root.pivot.X * rect.width, rect.y + root.pivot.Y * rect.height);
+        drawingBoard = true;
         DrawTree(root.SceneObject, new CanvasScaler(1f, new Vector2(-pivot.X, pivot.Y - Widget.CanvasHeight)), screen: false);
         DrawOpenDropdowns();
+        drawingBoard = false;
     }
 
     public static bool HasCanvasAbove(SceneObject node)
@@ -117,7 +120,7 @@ public sealed partial class WidgetRenderer
         if (label.text.Length == 0 || label.color.a <= 0f) return;
         var rect = scaler.ToScreen(label.CanvasRect);
         var size = label.fontSize * scaler.Scale;
-        var angle = label.ScreenAngle;
+        var angle = AngleOf(label);
         if (MathF.Abs(angle) > 0.01f && MathF.Abs(angle - 360f) > 0.01f)
         {
             DrawRotatedLabel(label, scaler, size, angle);
@@ -144,7 +147,7 @@ public sealed partial class WidgetRenderer
     void FillRect(Widget widget, CanvasScaler scaler, HostColor colour, float cornerRadius)
     {
         if (colour.a <= 0f) return;
-        var angle = widget.ScreenAngle;
+        var angle = AngleOf(widget);
         var screen = scaler.ToScreen(widget.CanvasRect);
         if (Rotated(angle))
         {
@@ -159,18 +162,21 @@ public sealed partial class WidgetRenderer
     }
 
     /// <summary>A picture filling the widget's rectangle, turned about its pivot by the widget's screen angle (needles).</summary>
-    static void DrawTexture(Widget widget, CanvasScaler scaler, Texture2D texture, HostColor tint)
+    void DrawTexture(Widget widget, CanvasScaler scaler, Texture2D texture, HostColor tint)
     {
         var screen = scaler.ToScreen(widget.CanvasRect);
         var origin = PivotOffset(widget, screen);
         var source = new Rectangle(0, 0, texture.Width, texture.Height);
         var destination = screen with { X = screen.X + origin.X, Y = screen.Y + origin.Y };
-        Raylib.DrawTexturePro(texture, source, destination, origin, -widget.ScreenAngle, ToRl(tint));
+        Raylib.DrawTexturePro(texture, source, destination, origin, -AngleOf(widget), ToRl(tint));
     }
 
     /// <summary>The pivot as an offset from the top-left of the widget's window rectangle.</summary>
     static Vector2 PivotOffset(Widget widget, Rectangle screen) =>
         new(widget.pivot.X * screen.Width, (1f - widget.pivot.Y) * screen.Height);
+
+    /// <summary>A screen widget turns by its own angle (needles); a board always faces the camera whatever its rotation.</summary>
+    float AngleOf(Widget widget) => drawingBoard ? 0f : widget.ScreenAngle;
 
     static bool Rotated(float angle) => MathF.Abs(angle) > 0.01f && MathF.Abs(angle - 360f) > 0.01f;
 
