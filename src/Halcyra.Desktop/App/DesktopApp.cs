@@ -15,7 +15,7 @@ namespace Ventrosk.Halcyra.Desktop.App;
 
 /// <summary>
 /// The game on the desktop: builds the host with the real services, opens the window and runs the frame loop:
-/// input, the game's frame, the camera, sound, the 3D picture and the canvases on top.
+/// input, the game's frame, then what the front end shows and plays of it.
 /// </summary>
 public sealed class DesktopApp
 {
@@ -48,18 +48,9 @@ public sealed class DesktopApp
 
         var benchmark = options.BenchmarkFrames != null;
         using var window = new GameWindow(options.Width, options.Height, vsync: !benchmark);
-        using var fonts = Fonts.Load(log);
-        using var textures = new TextureCache();
-        using var meshes = new MeshCache();
-        var widgets = new WidgetRenderer(fonts, textures);
-        var boards = new WorldBoards(widgets);
-        var clock = Stopwatch.StartNew();
-        using var renderer = new SceneRenderer(meshes, (camera, _) => boards.Draw(host.ActiveScene!, camera, clock.Elapsed.TotalSeconds));
-        if (!renderer.ShadersReady) log.Warning("The lighting shaders did not compile; the picture will be plain.");
-        using var audio = new AudioMixer(log);
+        using var frontEnd = new FrontEnd(log);
         var input = new InputRouter(host, keyboard, script);
         var autopilot = options.Autopilot ? new Autopilot(host) : null;
-        var director = new CameraDirector();
 
         if (!scenes.Start(options.Scene)) return 2;
         if (options.Quality is { } level) quality.Level = level;
@@ -70,6 +61,7 @@ public sealed class DesktopApp
         double? firstFrameSeconds = null;
         var frame = 0;
         var gameSeconds = 0.0;
+        var clock = Stopwatch.StartNew();
         var lastFrameStart = clock.Elapsed.TotalSeconds;
         while (!window.ShouldClose)
         {
@@ -82,23 +74,13 @@ public sealed class DesktopApp
             var lostFocus = window.Update();
             var scaler = CanvasScaler.ForWindow(window.Width, window.Height);
             input.Update(scaler, frame, gameSeconds);
-            widgets.PointerCanvas = input.PointerCanvas;
             autopilot?.Act();
             host.RunFrame(dt);
             gameSeconds += dt;
             if (lostFocus && host.ActiveScene != null) FocusPause.Apply(host.ActiveScene);
 
-            var scene = host.ActiveScene;
-            audio.Update(host);
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            if (scene != null)
-            {
-                var pose = director.Update(scene, dt);
-                renderer.Render(scene, pose, quality.Current, window.Width, window.Height);
-                renderer.Present(quality.Current, window.Width, window.Height);
-                widgets.DrawCanvases(scene, scaler, clock.Elapsed.TotalSeconds);
-            }
+            frontEnd.Present(host, quality.Current, scaler, input.PointerCanvas, dt, window.Width, window.Height);
             frame++;
             var lastFrame = frameLimit != null && frame >= frameLimit;
             if (lastFrame && options.Screenshot != null && !GameWindow.SaveScreenshot(options.Screenshot))
@@ -108,7 +90,7 @@ public sealed class DesktopApp
             if (lastFrame) break;
         }
 
-        if (benchmark) PrintBenchmark(quality.Current, stats, firstFrameSeconds ?? 0, window, renderer, audio);
+        if (benchmark) PrintBenchmark(quality.Current, stats, firstFrameSeconds ?? 0, window, frontEnd);
         preferences.Save();
         return 0;
     }
@@ -138,12 +120,12 @@ public sealed class DesktopApp
     static double SecondsSinceProcessStart() =>
         (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
 
-    static void PrintBenchmark(QualityLevel level, FrameStats stats, double firstFrame, GameWindow window, SceneRenderer renderer, AudioMixer audio)
+    static void PrintBenchmark(QualityLevel level, FrameStats stats, double firstFrame, GameWindow window, FrontEnd frontEnd)
     {
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(c,
             "benchmark quality={0} size={1}x{2} frames={3} median_ms={4:F2} p99_ms={5:F2} fps={6:F1} first_frame_s={7:F2} meshes={8} triangles={9} voices={10}",
             level.Name, window.Width, window.Height, stats.Count, stats.Median, stats.Percentile(99), stats.FramesPerSecond, firstFrame,
-            renderer.DrawnMeshes, renderer.DrawnTriangles, audio.SoundingVoices));
+            frontEnd.Renderer.DrawnMeshes, frontEnd.Renderer.DrawnTriangles, frontEnd.Audio.SoundingVoices));
     }
 }

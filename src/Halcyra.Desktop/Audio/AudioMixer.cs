@@ -23,7 +23,10 @@ public sealed class AudioMixer : IDisposable
 
     public AudioMixer(IDebugLog log)
     {
+        // The library's own warning would be a second line about the same thing.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Ready = Raylib.IsAudioDeviceReady();
         if (!Ready) log.Log("No audio device: the game runs silent.");
     }

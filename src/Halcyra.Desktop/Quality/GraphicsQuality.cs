@@ -27,7 +27,7 @@ public sealed class GraphicsQuality : IGraphicsQuality
     ];
 
     /// <summary>The level a new player starts on: the highest that holds 60 frames a second on a software renderer.</summary>
-    public const int DefaultLevel = 2;
+    public const int DefaultLevel = 1;
 
     int level = DefaultLevel;
 

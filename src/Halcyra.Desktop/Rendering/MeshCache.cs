@@ -11,8 +11,6 @@ public sealed class MeshCache : IDisposable
 
     readonly Dictionary<HostMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
 
-    public int Count => entries.Count;
-
     /// <summary>The uploaded mesh and its bounding radius about its origin; false for a mesh with nothing to draw.</summary>
     public bool TryGet(HostMesh mesh, out Mesh uploaded, out float radius)
     {

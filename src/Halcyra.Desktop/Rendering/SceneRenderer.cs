@@ -17,11 +17,11 @@ public sealed partial class SceneRenderer : IDisposable
     readonly MeshCache meshes;
     readonly WorldShaders shaders = new();
     readonly SkyAndGround skyAndGround = new();
-    readonly Action<Camera3D, QualityLevel> drawBoards;
+    readonly Action<Camera3D> drawBoards;
     RenderTexture2D target;
     bool hasTarget;
 
-    public SceneRenderer(MeshCache meshes, Action<Camera3D, QualityLevel> drawBoards)
+    public SceneRenderer(MeshCache meshes, Action<Camera3D> drawBoards)
     {
         this.meshes = meshes;
         this.drawBoards = drawBoards;
@@ -51,7 +51,7 @@ public sealed partial class SceneRenderer : IDisposable
         if (shadows) ApplyShadows(target.Texture.Width, target.Texture.Height);
         // Boards come after the shadow pass: their blending would otherwise disturb the light it reads.
         Raylib.BeginMode3D(camera);
-        drawBoards(camera, quality);
+        drawBoards(camera);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
     }

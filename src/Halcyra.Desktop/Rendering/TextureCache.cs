@@ -11,8 +11,6 @@ public sealed class TextureCache : IDisposable
 
     readonly Dictionary<HostTexture, Entry> entries = new(ReferenceEqualityComparer.Instance);
 
-    public int Count => entries.Count;
-
     public bool TryGet(HostTexture? texture, out Texture2D uploaded)
     {
         uploaded = default;

@@ -31,7 +31,4 @@ public readonly record struct CanvasScaler(float Scale, Vector2 Offset)
         var topLeft = ToScreen(new Vector2(canvas.xMin, canvas.yMax));
         return new Rectangle(topLeft.X, topLeft.Y, canvas.width * Scale, canvas.height * Scale);
     }
-
-    /// <summary>The window area the canvas covers.</summary>
-    public Rectangle Viewport => new(Offset.X, Offset.Y, Widget.CanvasWidth * Scale, Widget.CanvasHeight * Scale);
 }

@@ -19,8 +19,6 @@ public sealed class WorldBoards
 
     public WorldBoards(WidgetRenderer widgets) => this.widgets = widgets;
 
-    public int DrawnBoards { get; private set; }
-
     public unsafe void Draw(Scene scene, Camera3D camera, double seconds)
     {
         roots.Clear();
@@ -28,7 +26,6 @@ public sealed class WorldBoards
             if (widget.ParentWidget == null && widget.SceneObject.ActiveInHierarchy && widget.SceneObject.GetComponent<Canvas>() == null
                 && !WidgetRenderer.HasCanvasAbove(widget.SceneObject) && !HasRootOn(widget.SceneObject))
                 roots.Add(widget);
-        DrawnBoards = roots.Count;
         if (roots.Count == 0) return;
 
         var forward = Vector3.Normalize(camera.Target - camera.Position);
