@@ -147,7 +147,7 @@ public sealed partial class GameManager
             car.multiplayerCar = true;
 
             opponentAvatar = RemoteAvatar(other);
-            opponentName = other.NickName;
+            opponentName = other.Nickname;
             if (car.avatarPlaceholder.IsPresent()) car.avatarPlaceholder!.texture = opponentAvatar;
             if (car.nicknamePlaceholder.IsPresent())
             {

@@ -93,7 +93,7 @@ public class CountdownTests
     [Fact]
     public void Networked_countdown_follows_the_server_clock_across_its_wrap_around()
     {
-        var other = new RealtimePlayer { ActorNumber = 2, NickName = "Rival" };
+        var other = new RealtimePlayer { PlayerId = 2, Nickname = "Rival" };
         var client = new FakeRealtimeClient();
         client.JoinRoom(master: true, other);
         client.ServerTimestamp = int.MaxValue - 1000;
@@ -110,7 +110,7 @@ public class CountdownTests
     [Fact]
     public void Only_the_other_player_takes_the_start_time_from_the_room()
     {
-        var other = new RealtimePlayer { ActorNumber = 2, NickName = "Host" };
+        var other = new RealtimePlayer { PlayerId = 2, Nickname = "Host" };
         var client = new FakeRealtimeClient();
         client.JoinRoom(master: false, other);
         client.ServerTimestamp = 1000;

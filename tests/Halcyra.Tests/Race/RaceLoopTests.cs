@@ -99,7 +99,7 @@ public class RaceLoopTests
 
     static (RaceFixture race, FakeRealtimeClient client, RealtimePlayer other, CarController remote) AdoptedNetworkRace()
     {
-        var other = new RealtimePlayer { ActorNumber = 2, NickName = "<color=red>Rival</color>" };
+        var other = new RealtimePlayer { PlayerId = 2, Nickname = "<color=red>Rival</color>" };
         other.Properties["avatar"] = 1;
         other.Properties["ms"] = 300;
         other.Properties["ac"] = 150;

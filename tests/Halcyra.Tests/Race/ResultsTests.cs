@@ -83,7 +83,7 @@ public class ResultsTests
 
     static (RaceFixture race, CarController remote) NetworkRace()
     {
-        var other = new RealtimePlayer { ActorNumber = 2, NickName = "Rival" };
+        var other = new RealtimePlayer { PlayerId = 2, Nickname = "Rival" };
         var client = new FakeRealtimeClient();
         client.JoinRoom(master: true, other);
         var race = LoadedRace(client);

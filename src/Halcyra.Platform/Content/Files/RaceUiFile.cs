@@ -57,12 +57,9 @@ internal static class RaceUiFile
             speed.Pair("limits", -180f, 180f), speed.Float("minSpeed", 0f, 1000f), speed.Float("maxSpeed", 1f, 1000f),
             nitro.Pair("limits", -180f, 180f));
         if (gauges.MaxSpeed <= gauges.MinSpeed) speed.Error("maxSpeed", $"must be above \"minSpeed\" ({gauges.MinSpeed})");
-        foreach (var (reader, field) in new[] { (tach, "perfectStartRange"), (tach, "perfectShiftRange") })
-        {
-            var window = field == "perfectStartRange" ? gauges.PerfectStartRange : gauges.PerfectShiftRange;
+        foreach (var (field, window) in new[] { ("perfectStartRange", gauges.PerfectStartRange), ("perfectShiftRange", gauges.PerfectShiftRange) })
             if (!Within(window.X, gauges.TachometerLimits) || !Within(window.Y, gauges.TachometerLimits))
-                reader.Error(field, "must lie within the tachometer's \"limits\" (the needle never leaves them)");
-        }
+                tach.Error(field, "must lie within the tachometer's \"limits\" (the needle never leaves them)");
         tach.RejectUnknownFields();
         speed.RejectUnknownFields();
         nitro.RejectUnknownFields();

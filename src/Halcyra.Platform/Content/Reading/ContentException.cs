@@ -12,9 +12,6 @@ internal sealed class ContentErrors
 {
     readonly List<string> lines = new();
 
-    public IReadOnlyList<string> Lines => lines;
-    public bool Any => lines.Count > 0;
-
     public void Add(string line) => lines.Add(line);
 
     public void ThrowIfAny()

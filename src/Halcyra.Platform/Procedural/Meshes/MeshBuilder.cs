@@ -20,8 +20,6 @@ internal sealed class MeshBuilder
     /// <summary>Applied to every point added from now on: rotation, uniform scale and translation only (normals follow the rotation).</summary>
     public Matrix4x4 Transform { get; set; } = Matrix4x4.Identity;
 
-    public int VertexCount => vertices.Count;
-
     public Mesh Build(string name) => new()
     {
         name = name,

@@ -1,0 +1,176 @@
+using System.Net.WebSockets;
+using System.Threading.Channels;
+using Ventrosk.Halcyra.Host;
+using Ventrosk.Halcyra.Protocol;
+
+namespace Ventrosk.Halcyra.Platform.Realtime;
+
+/// <summary>
+/// One WebSocket connection on background tasks: connect and greet, a reader that decodes every frame,
+/// one writer loop (a socket takes one send at a time), and pings that keep the clock and notice a dead link.
+/// Everything it learns is posted as notices; it never touches game state.
+/// </summary>
+internal sealed class RealtimeConnection
+{
+    static readonly TimeSpan ConnectTimeout = TimeSpan.FromSeconds(10);
+    static readonly TimeSpan PingInterval = TimeSpan.FromSeconds(1);
+    static readonly TimeSpan SilenceLimit = TimeSpan.FromSeconds(10);
+    const int QuickPings = 5;
+
+    readonly ClientWebSocket socket = new();
+    readonly Channel<byte[]> outgoing = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
+    readonly CancellationTokenSource stop = new();
+    readonly ClockSync clock;
+    readonly Action<Notice> post;
+    readonly int id;
+    int ended;
+    volatile bool welcomed;
+    long lastHeardTicks = Environment.TickCount64;
+    RealtimeDisconnectCause? serverCause;
+    string serverReason = "";
+
+    public RealtimeConnection(int id, ClockSync clock, Action<Notice> post)
+    {
+        this.id = id;
+        this.clock = clock;
+        this.post = post;
+    }
+
+    public void Start(Uri address, Hello hello) => _ = Task.Run(() => Run(address, hello));
+
+    /// <summary>Queues a frame; the writer sends it in order.</summary>
+    public void Send(byte[] frame) => outgoing.Writer.TryWrite(frame);
+
+    /// <summary>Closes from this side; no notice follows (the client reports the disconnect itself).</summary>
+    public void Close()
+    {
+        Interlocked.Exchange(ref ended, 1);
+        outgoing.Writer.TryComplete();
+        stop.CancelAfter(TimeSpan.FromSeconds(2));
+    }
+
+    async Task Run(Uri address, Hello hello)
+    {
+        try
+        {
+            using var connectTimeout = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
+            connectTimeout.CancelAfter(ConnectTimeout);
+            await socket.ConnectAsync(address, connectTimeout.Token);
+        }
+        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or HttpRequestException or ArgumentException)
+        {
+            End(RealtimeDisconnectCause.Unreachable, ex.Message);
+            socket.Dispose();
+            return;
+        }
+        Send(Wire.Encode(hello));
+        var writer = WriteLoop();
+        var pinger = PingLoop();
+        try
+        {
+            await ReadLoop();
+            End(RealtimeDisconnectCause.ClosedByServer, serverReason);
+        }
+        catch (Exception ex)
+        {
+            // The edge of a background task: whatever broke the link, the game hears of it as a disconnect.
+            End(stop.IsCancellationRequested ? RealtimeDisconnectCause.ServerSilent : RealtimeDisconnectCause.ConnectionLost, ex.Message);
+        }
+        finally
+        {
+            outgoing.Writer.TryComplete();
+            stop.Cancel();
+            await Task.WhenAll(writer, pinger);
+            socket.Dispose();
+        }
+    }
+
+    async Task ReadLoop()
+    {
+        var buffer = new byte[64 * 1024];
+        while (true)
+        {
+            var length = 0;
+            ValueWebSocketReceiveResult result;
+            do
+            {
+                if (length == buffer.Length)
+                {
+                    if (buffer.Length >= Limits.MaxServerFrameBytes) throw new InvalidDataException("the server sent an oversized message");
+                    Array.Resize(ref buffer, Math.Min(buffer.Length * 2, Limits.MaxServerFrameBytes));
+                }
+                result = await socket.ReceiveAsync(buffer.AsMemory(length), stop.Token);
+                if (result.MessageType == WebSocketMessageType.Close) return;
+                length += result.Count;
+            }
+            while (!result.EndOfMessage);
+            Volatile.Write(ref lastHeardTicks, Environment.TickCount64);
+            if (!Wire.TryDecodeServer(buffer.AsMemory(0, length), out var message, out var error))
+                throw new InvalidDataException("the server sent a message this client cannot read: " + error!.Message);
+            switch (message)
+            {
+                case Pong pong:
+                    clock.AddSample(pong.ClientTime, pong.ServerTime);
+                    break;
+                case Welcome welcome when !welcomed:
+                    welcomed = true;
+                    clock.Reset();
+                    post(new ConnectedNotice(id, welcome));
+                    break;
+                case Goodbye goodbye:
+                    serverCause = CauseOf(goodbye.Cause);
+                    serverReason = goodbye.Message;
+                    break;
+                default:
+                    post(new MessageNotice(id, message!));
+                    break;
+            }
+        }
+    }
+
+    async Task WriteLoop()
+    {
+        try
+        {
+            await foreach (var frame in outgoing.Reader.ReadAllAsync(stop.Token))
+                await socket.SendAsync(frame, WebSocketMessageType.Binary, true, stop.Token);
+            if (socket.State == WebSocketState.Open)
+                await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "", stop.Token);
+        }
+        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException)
+        {
+        }
+    }
+
+    /// <summary>A few quick pings to settle the clock, then one a second; silence from the server ends the connection.</summary>
+    async Task PingLoop()
+    {
+        try
+        {
+            for (var sent = 0; !stop.IsCancellationRequested; sent++)
+            {
+                Send(Wire.Encode(new Ping { ClientTime = clock.LocalNow }));
+                await Task.Delay(sent < QuickPings ? TimeSpan.FromMilliseconds(50) : PingInterval, stop.Token);
+                if (Environment.TickCount64 - Volatile.Read(ref lastHeardTicks) > SilenceLimit.TotalMilliseconds) stop.Cancel();
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+
+    /// <summary>Reports the end once: the server's stated cause first; before the welcome, any end is a failed connect.</summary>
+    void End(RealtimeDisconnectCause observed, string reason)
+    {
+        var cause = serverCause ?? (welcomed ? observed : RealtimeDisconnectCause.Unreachable);
+        if (Interlocked.Exchange(ref ended, 1) == 0) post(new DisconnectedNotice(id, cause, reason));
+    }
+
+    static RealtimeDisconnectCause CauseOf(GoodbyeCause cause) => cause switch
+    {
+        GoodbyeCause.TooManyErrors => RealtimeDisconnectCause.TooManyRefusals,
+        GoodbyeCause.HandshakeRefused => RealtimeDisconnectCause.HandshakeRefused,
+        GoodbyeCause.IdleTimeout => RealtimeDisconnectCause.ClientSilent,
+        _ => RealtimeDisconnectCause.ClosedByServer,
+    };
+}

@@ -1,0 +1,50 @@
+namespace Ventrosk.Halcyra.Protocol;
+
+/// <summary>Field checks: each returns null when the value is acceptable, else a sentence naming the field.</summary>
+public static class Check
+{
+    public static string? Identifier(string? value, string field)
+    {
+        if (string.IsNullOrEmpty(value)) return $"the {field} is empty";
+        return Text(value, field, Limits.MaxIdentifierLength);
+    }
+
+    public static string? Text(string? value, string field, int maxLength)
+    {
+        if (value == null) return $"the {field} is missing";
+        if (value.Length > maxLength) return $"the {field} is longer than {maxLength} characters";
+        foreach (var c in value)
+            if (char.IsControl(c)) return $"the {field} holds a control character";
+        return null;
+    }
+
+    public static string? Range(int value, int min, int max, string field) =>
+        value < min || value > max ? $"the {field} must be from {min} to {max}" : null;
+
+    public static string? Present(object? value, string field) => value == null ? $"the {field} is missing" : null;
+
+    public static string? Properties(Dictionary<string, object?>? properties, string field) =>
+        properties != null && properties.Count > Limits.MaxPropertiesPerMessage
+            ? $"the {field} hold more than {Limits.MaxPropertiesPerMessage} entries"
+            : null;
+
+    public static string? Keys(string[]? keys, int maxCount, string field)
+    {
+        if (keys == null) return null;
+        if (keys.Length > maxCount) return $"the {field} hold more than {maxCount} entries";
+        foreach (var key in keys)
+        {
+            if (string.IsNullOrEmpty(key) || key.Length > Limits.MaxKeyLength) return $"the {field} hold a name that is empty or longer than {Limits.MaxKeyLength} characters";
+            if (key.Any(char.IsControl)) return $"the {field} hold a name with a control character";
+        }
+        return null;
+    }
+
+    public static string? Vector(float[]? values, int length, string field)
+    {
+        if (values == null || values.Length != length) return $"the {field} must have {length} components";
+        foreach (var v in values)
+            if (!float.IsFinite(v)) return $"the {field} has a component that is not a finite number";
+        return null;
+    }
+}

@@ -1,0 +1,126 @@
+using System.Net.WebSockets;
+using System.Security.Cryptography;
+using System.Threading.Channels;
+using Ventrosk.Halcyra.Protocol;
+using Ventrosk.Halcyra.Server.Grains;
+using Ventrosk.Halcyra.Server.Hosting;
+
+namespace Ventrosk.Halcyra.Server.Connections;
+
+/// <summary>
+/// One client connection: a reader that checks and dispatches each message in order, and one writer loop
+/// that alone sends on the socket, fed by a bounded queue (a client that cannot keep up is dropped).
+/// </summary>
+internal sealed partial class Session
+{
+    readonly WebSocket socket;
+    readonly ConnectionHub hub;
+    readonly IGrainFactory grains;
+    readonly ServerOptions options;
+    readonly ServerClock clock;
+    readonly ServerMetrics metrics;
+    readonly ILogger log;
+    readonly Channel<byte[]> outgoing;
+    readonly RateLimiter rate;
+    readonly StrikeCounter strikes;
+    WebSocketCloseStatus closeStatus = WebSocketCloseStatus.NormalClosure;
+    string closeReason = "";
+    volatile bool closing;
+
+    public Session(WebSocket socket, ConnectionHub hub, IGrainFactory grains, ServerOptions options, ServerClock clock, ServerMetrics metrics, ILogger log)
+    {
+        this.socket = socket;
+        this.hub = hub;
+        this.grains = grains;
+        this.options = options;
+        this.clock = clock;
+        this.metrics = metrics;
+        this.log = log;
+        Id = BitConverter.ToInt64(RandomNumberGenerator.GetBytes(8)) & long.MaxValue;
+        outgoing = Channel.CreateBounded<byte[]>(new BoundedChannelOptions(options.OutgoingQueueLimit) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
+        rate = new RateLimiter(options.MessagesPerSecond, options.MessageBurst);
+        strikes = new StrikeCounter(options.MaxErrors, TimeSpan.FromSeconds(options.ErrorWindowSeconds));
+    }
+
+    /// <summary>A random id, unique across processes: grains key their members by it.</summary>
+    public long Id { get; }
+
+    ConnectionRef Self => new() { ConnectionId = Id, Push = hub.Reference };
+
+    public async Task RunAsync(CancellationToken stopping)
+    {
+        hub.Register(this);
+        metrics.ConnectionOpened();
+        log.LogInformation("Connection {Connection} opened", Id);
+        using var onStop = stopping.Register(() => SayGoodbye(GoodbyeCause.ServerShutdown, "the server is shutting down", WebSocketCloseStatus.EndpointUnavailable));
+        var writer = Task.Run(WriteLoop);
+        var dispatcher = Task.Run(DispatchLoop);
+        try
+        {
+            await ReadLoop();
+        }
+        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException)
+        {
+            log.LogInformation("Connection {Connection} ended: {Reason}", Id, ex.Message);
+        }
+        finally
+        {
+            received.Writer.TryComplete();
+            await dispatcher;
+            await LeaveEverything();
+            hub.Unregister(this);
+            outgoing.Writer.TryComplete();
+            await writer;
+            socket.Dispose();
+            metrics.ConnectionClosed();
+            log.LogInformation("Connection {Connection} closed", Id);
+        }
+    }
+
+    /// <summary>Queues a frame for the writer; called from any thread. A full queue drops the client.</summary>
+    public void Enqueue(byte[] frame)
+    {
+        if (outgoing.Writer.TryWrite(frame)) return;
+        if (closing) return;
+        closing = true;
+        metrics.Dropped();
+        log.LogWarning("Connection {Connection} dropped: its outgoing queue of {Limit} frames is full", Id, options.OutgoingQueueLimit);
+        outgoing.Writer.TryComplete();
+        socket.Abort();
+    }
+
+    void Send(ServerMessage message) => Enqueue(Wire.Encode(message));
+
+    /// <summary>Sends a last message and closes the connection once it is out.</summary>
+    void SayGoodbye(GoodbyeCause cause, string message, WebSocketCloseStatus status)
+    {
+        if (closing) return;
+        Send(new Goodbye { Cause = cause, Message = message });
+        closing = true;
+        closeStatus = status;
+        closeReason = message;
+        outgoing.Writer.TryComplete();
+    }
+
+    async Task WriteLoop()
+    {
+        try
+        {
+            await foreach (var frame in outgoing.Reader.ReadAllAsync())
+            {
+                await socket.SendAsync(frame, WebSocketMessageType.Binary, true, CancellationToken.None);
+                metrics.MessageOut();
+            }
+            if (socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
+            {
+                using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+                await socket.CloseOutputAsync(closeStatus, closeReason, timeout.Token);
+            }
+        }
+        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException)
+        {
+        }
+        // A client that does not answer the close is not waited for.
+        _ = Task.Delay(TimeSpan.FromSeconds(2)).ContinueWith(_ => socket.Abort(), TaskScheduler.Default);
+    }
+}

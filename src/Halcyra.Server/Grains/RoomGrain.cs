@@ -1,0 +1,95 @@
+using Ventrosk.Halcyra.Protocol;
+using Ventrosk.Halcyra.Server.Hosting;
+using Ventrosk.Halcyra.Server.Rooms;
+
+namespace Ventrosk.Halcyra.Server.Grains;
+
+/// <summary>Runs a <see cref="RoomState"/>: routes its messages to members and keeps the lobby's listing current.</summary>
+internal sealed class RoomGrain(ILogger<RoomGrain> log, ServerMetrics metrics) : Grain, IRoomGrain
+{
+    readonly Dictionary<int, ConnectionRef> routes = new();
+    PushSequencer? pusher;
+    RoomState? room;
+    string lobbyKey = "";
+    byte[]? publishedListing;
+
+    PushSequencer Pusher => pusher ??= new PushSequencer("room:" + this.GetPrimaryKeyString());
+
+    public async Task<RoomReply> Create(ConnectionRef who, string lobbyKey, byte[] frame)
+    {
+        if (room != null) return Failed(RoomFailure.RoomExists, "a room of that name exists");
+        var request = (CreateRoom)Decode(frame);
+        this.lobbyKey = lobbyKey;
+        room = RoomState.Create(request.Name, request, who.ConnectionId, out var outcome);
+        routes[room.Members[0].Actor] = who;
+        DelayDeactivation(Timeout.InfiniteTimeSpan);
+        metrics.RoomOpened();
+        log.LogInformation("Room {Room} created with capacity {Capacity}", request.Name, request.MaxPlayers);
+        return await Finish(outcome);
+    }
+
+    public async Task<RoomReply> Join(ConnectionRef who, byte[] frame)
+    {
+        if (room == null) return Failed(RoomFailure.RoomNotFound, "there is no room of that name");
+        var request = (JoinRoom)Decode(frame);
+        var outcome = room.Join(who.ConnectionId, request.Player!);
+        if (outcome.Failure == null) routes[room.FindByConnection(who.ConnectionId)!.Actor] = who;
+        return await Finish(outcome);
+    }
+
+    public async Task<RoomReply> Handle(long connectionId, byte[] frame)
+    {
+        if (room == null) return new RoomReply { Error = (int)ErrorCode.NotInRoom, Message = "you are not a member of this room" };
+        var outcome = Decode(frame) switch
+        {
+            SetRoomProperties m => room.SetRoomProperties(connectionId, m),
+            SetPlayerProperties m => room.SetPlayerProperties(connectionId, m),
+            RaiseEvent m => room.RaiseEvent(connectionId, m),
+            SpawnObject m => room.Spawn(connectionId, m),
+            SendState m => room.StreamState(connectionId, m),
+            var other => RoomOutcome.Refused(ErrorCode.UnknownMessage, $"a room does not take messages of kind {Wire.KindOf(other)}"),
+        };
+        return await Finish(outcome);
+    }
+
+    public async Task Leave(long connectionId, bool becomeInactive)
+    {
+        if (room == null) return;
+        var leaver = room.FindByConnection(connectionId);
+        if (leaver == null) return;
+        var outcome = room.Leave(connectionId, becomeInactive);
+        await Finish(outcome);
+        routes.Remove(leaver.Actor);
+        if (!room.IsEmpty) return;
+        log.LogInformation("Room {Room} closed: its last member left", room.Name);
+        metrics.RoomClosed();
+        room = null;
+        DeactivateOnIdle();
+    }
+
+    async Task<RoomReply> Finish(RoomOutcome outcome)
+    {
+        if (outcome.Failure is RoomFailure failure) return Failed(failure, outcome.FailureMessage);
+        if (outcome.Error is { } error) return new RoomReply { Error = (int)error.Code, Message = error.Message };
+        Pusher.Send(outcome.Deliveries.Select(d => ((IReadOnlyList<ConnectionRef>)d.Actors.Select(a => routes[a]).ToArray(), d.Message)));
+        await PublishListing();
+        return RoomReply.Ok;
+    }
+
+    /// <summary>Tells the lobby when the room's listing changed; awaited so the lobby sees the changes in order.</summary>
+    async Task PublishListing()
+    {
+        if (room == null) return;
+        var listing = room.Listing();
+        var frame = listing == null ? null : Wire.Encode(new RoomList { Rooms = new[] { listing } });
+        if (frame == null ? publishedListing == null : publishedListing != null && frame.AsSpan().SequenceEqual(publishedListing)) return;
+        publishedListing = frame;
+        await GrainFactory.GetGrain<ILobbyGrain>(lobbyKey).Publish(room.Name, frame);
+    }
+
+    static RoomReply Failed(RoomFailure failure, string message) => new() { Failure = (short)failure, Message = message };
+
+    // The session has already decoded and checked the frame; a second decode here cannot fail on a good frame.
+    static ClientMessage Decode(byte[] frame) =>
+        Wire.TryDecodeClient(frame, out var message, out var error) ? message! : throw new ArgumentException(error!.Message);
+}

@@ -1,0 +1,21 @@
+using Ventrosk.Halcyra.Server.Connections;
+using Ventrosk.Halcyra.Server.Hosting;
+
+var builder = WebApplication.CreateBuilder(args);
+if (string.IsNullOrEmpty(builder.Configuration["urls"])) builder.WebHost.UseUrls(ServerOptions.DefaultUrl);
+
+var section = builder.Configuration.GetSection(ServerOptions.Section);
+var options = section.Get<ServerOptions>() ?? new ServerOptions();
+builder.Services.Configure<ServerOptions>(section);
+builder.Services.AddSingleton<ServerClock>();
+builder.Services.AddSingleton<ServerMetrics>();
+builder.Services.AddSingleton<ConnectionHub>();
+builder.Services.AddHostedService<ParentWatch>();
+builder.UseOrleans(silo => silo.UseLocalhostClustering(options.SiloPort, options.GatewayPort));
+
+var app = builder.Build();
+app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(15) });
+app.MapGet("/health", () => Results.Text("ok"));
+app.MapGet("/metrics", (ServerMetrics metrics, ConnectionHub hub) => Results.Json(metrics.Snapshot()));
+app.Map("/rt", RealtimeEndpoint.Accept);
+app.Run();

@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+
+namespace Ventrosk.Halcyra.Server.Tests.EndToEnd;
+
+/// <summary>
+/// The real server, started from its own build as a child process on 127.0.0.1 with free web, silo and gateway
+/// ports. It is killed (with its process tree) when the fixture ends, and it stops by itself if this test process dies.
+/// </summary>
+public class ServerProcess : IAsyncLifetime
+{
+    readonly Queue<string> output = new();
+    Process? process;
+
+    public int Port { get; private set; }
+
+    /// <summary>Settings a test server runs with beyond the ports, as --Halcyra:Name=value.</summary>
+    protected virtual IEnumerable<string> Settings => Array.Empty<string>();
+    public Uri Address => new($"ws://127.0.0.1:{Port}/rt");
+    public Uri HttpAddress => new($"http://127.0.0.1:{Port}/");
+
+    /// <summary>The last lines the server wrote, for failure messages.</summary>
+    public string RecentOutput
+    {
+        get
+        {
+            lock (output) return string.Join(Environment.NewLine, output);
+        }
+    }
+
+    public async Task InitializeAsync()
+    {
+        Port = FreePort();
+        var start = new ProcessStartInfo("dotnet")
+        {
+            WorkingDirectory = Path.GetDirectoryName(ServerAssembly())!,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var argument in new[]
+        {
+            ServerAssembly(), "--urls", $"http://127.0.0.1:{Port}",
+            $"--Halcyra:SiloPort={FreePort()}", $"--Halcyra:GatewayPort={FreePort()}",
+            $"--Halcyra:ParentProcessId={Environment.ProcessId}",
+        }.Concat(Settings))
+            start.ArgumentList.Add(argument);
+        process = Process.Start(start)!;
+        process.OutputDataReceived += (_, e) => Remember(e.Data);
+        process.ErrorDataReceived += (_, e) => Remember(e.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        await WaitUntilHealthy();
+    }
+
+    public Task DisposeAsync()
+    {
+        if (process != null && !process.HasExited)
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit(10_000);
+        }
+        process?.Dispose();
+        return Task.CompletedTask;
+    }
+
+    public async Task<string> Get(string path)
+    {
+        using var http = new HttpClient { BaseAddress = HttpAddress, Timeout = TimeSpan.FromSeconds(5) };
+        return await http.GetStringAsync(path);
+    }
+
+    async Task WaitUntilHealthy()
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        while (DateTime.UtcNow < deadline)
+        {
+            if (process!.HasExited) throw new InvalidOperationException("The server exited at start:\n" + RecentOutput);
+            try
+            {
+                if (await Get("health") == "ok") return;
+            }
+            catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException)
+            {
+            }
+            await Task.Delay(100);
+        }
+        throw new TimeoutException("The server did not become healthy:\n" + RecentOutput);
+    }
+
+    void Remember(string? line)
+    {
+        if (line == null) return;
+        lock (output)
+        {
+            output.Enqueue(line);
+            while (output.Count > 200) output.Dequeue();
+        }
+    }
+
+    static int FreePort()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
+    }
+
+    /// <summary>The server's own build output, of the same configuration as these tests.</summary>
+    static string ServerAssembly()
+    {
+        var testBin = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var framework = testBin.Name;
+        var configuration = testBin.Parent!.Name;
+        var root = testBin;
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "Halcyra.slnx"))) root = root.Parent;
+        if (root == null) throw new InvalidOperationException("The repository root was not found above " + AppContext.BaseDirectory);
+        var path = Path.Combine(root.FullName, "src", "Halcyra.Server", "bin", configuration, framework, "Halcyra.Server.dll");
+        return File.Exists(path) ? path : throw new FileNotFoundException("The server is not built", path);
+    }
+}
