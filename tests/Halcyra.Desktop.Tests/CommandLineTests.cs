@@ -22,6 +22,7 @@ public class CommandLineTests
         [
             "--profile", "second", "--width", "1600", "--height", "900", "--quality", "3", "--scene", "race",
             "--input", "keys.txt", "--screenshot", "out.png", "--frames", "240", "--fixed-step", "0.02", "--benchmark-frames", "500",
+            "--seed", "-4", "--autopilot", "--server", "ws://127.0.0.1:5380/rt", "--headless", "--races", "3",
         ];
         Assert.True(CommandLine.TryParse(args, out var o, out var error), error);
         Assert.Equal("second", o.Profile);
@@ -29,6 +30,8 @@ public class CommandLineTests
         Assert.Equal(("race", "keys.txt", "out.png"), (o.Scene, o.InputScript, o.Screenshot));
         Assert.Equal((240, 500), (o.Frames, o.BenchmarkFrames));
         Assert.Equal(0.02f, o.FixedStep);
+        Assert.Equal((-4, true, true, 3), (o.Seed, o.Autopilot, o.Headless, o.Races));
+        Assert.Equal("ws://127.0.0.1:5380/rt", o.Server);
     }
 
     [Fact]
@@ -46,6 +49,8 @@ public class CommandLineTests
     [InlineData("--fixed-step", "0", "--fixed-step")]
     [InlineData("--profile", "../escape", "--profile")]
     [InlineData("--profile", "", "--profile")]
+    [InlineData("--server", "http://example.org", "--server")]
+    [InlineData("--races", "0", "--races")]
     public void Bad_values_are_refused_with_the_option_named(string name, string value, string expected)
     {
         Assert.False(CommandLine.TryParse([name, value], out _, out var error));

@@ -31,6 +31,16 @@ public class WindowSmokeTests
     static bool Blue(Color c) => c.B > c.R + 60 && c.B > 150;
     static bool Green(Color c) => c.G > c.R + 60 && c.G > c.B + 20;
 
+    /// <summary>The share of matching pixels in the middle half of a widget's rectangle.</summary>
+    static double ShareIn(Screenshot picture, Func<UIManager, Widget?> widget, Func<Color, bool> test)
+    {
+        var r = RacePanelLayout.OnScreen(widget, picture.Width, picture.Height);
+        return picture.Share(test, (int)(r.X + r.Width / 4), (int)(r.Y + r.Height / 4), (int)(r.X + r.Width * 3 / 4), (int)(r.Y + r.Height * 3 / 4));
+    }
+
+    static Widget? NitroButton(UIManager ui) => ui.inGameUI.gameUI.useNitroButton;
+    static Widget? ResumeButton(UIManager ui) => ui.inGameUI.pauseMenu.resumeButton;
+
     [WindowFact]
     public void A_scripted_race_shows_the_road_and_the_race_panel()
     {
@@ -41,7 +51,7 @@ public class WindowSmokeTests
         // Sky above the horizon, sand below it, and the blue nitro button of the race panel.
         Assert.True(picture.Share(c => c.B > c.R, 0, 120, 1280, 180) > 0.5, "no sky");
         Assert.True(picture.Share(c => c.R > c.B + 60, 900, 300, 1280, 400) > 0.5, "no desert");
-        Assert.True(picture.Share(Blue, 510, 570, 620, 630) > 0.8, "no nitro button");
+        Assert.True(ShareIn(picture, NitroButton, Blue) > 0.8, "no nitro button");
     }
 
     [WindowFact]
@@ -50,8 +60,8 @@ public class WindowSmokeTests
         using var game = new GameProcess();
         var picture = RunRace(game, RaceScript + "\n12.5s press Escape\n", frames: 280);
         // The pause card's green resume button stands in the middle of the screen; the nitro button is hidden.
-        Assert.True(picture.Share(Green, 540, 320, 740, 370) > 0.8, "no resume button");
-        Assert.True(picture.Share(Blue, 510, 570, 620, 630) < 0.2, "the race panel is still up");
+        Assert.True(ShareIn(picture, ResumeButton, Green) > 0.8, "no resume button");
+        Assert.True(ShareIn(picture, NitroButton, Blue) < 0.2, "the race panel is still up");
     }
 
     [WindowFact]

@@ -27,6 +27,8 @@ public sealed record LaunchOptions
     public bool Autopilot { get; init; }
     /// <summary>No window: races run as fast as the machine allows and their results are printed.</summary>
     public bool Headless { get; init; }
+    /// <summary>The multiplayer service's address, in place of the configured one.</summary>
+    public string? Server { get; init; }
     public int Races { get; init; } = 1;
     public bool ShowHelp { get; init; }
 }
@@ -45,6 +47,7 @@ public static class CommandLine
           --fixed-step SECONDS     advance the game by this much every frame instead of the real frame time
           --benchmark-frames N     run N frames and print frame-time figures
           --seed N                 seed the game's random numbers
+          --server URL             the multiplayer service to use (ws://host:port/rt)
           --autopilot              let the computer drive the player's car
           --headless --races N     no window: race N times with the autopilot and print the results
           --help                   show this text
@@ -119,6 +122,14 @@ public static class CommandLine
                     return false;
                 }
                 next = current with { FixedStep = step };
+                return true;
+            case "--server":
+                if (!Uri.TryCreate(value, UriKind.Absolute, out var server) || server.Scheme is not ("ws" or "wss"))
+                {
+                    error = "--server needs a ws:// or wss:// address.";
+                    return false;
+                }
+                next = current with { Server = value };
                 return true;
             case "--scene":
                 next = current with { Scene = value };

@@ -9,7 +9,7 @@ using Ventrosk.Halcyra.Desktop.Ui;
 using Ventrosk.Halcyra.Host;
 using Ventrosk.Halcyra.Platform.Content;
 using Ventrosk.Halcyra.Platform.Headless;
-using Ventrosk.Halcyra.Platform.Preferences;
+using Ventrosk.Halcyra.Platform;
 
 namespace Ventrosk.Halcyra.Desktop.App;
 
@@ -34,15 +34,9 @@ public sealed class DesktopApp
 
         var quality = new GraphicsQuality();
         var keyboard = new ScriptedKeyboard();
-        using var preferences = FilePreferenceStore.ForProfile(options.Profile, log);
-        var host = new SceneHost(new HostServices
-        {
-            Preferences = preferences,
-            Random = new SeededRandom(options.Seed ?? Environment.TickCount),
-            Log = log,
-            Keyboard = keyboard,
-            Quality = quality,
-        });
+        using var services = GameServices.Create(options.Profile, options.Seed ?? Environment.TickCount, options.Server, log, keyboard, quality);
+        var host = new SceneHost(services.Services);
+        services.AttachTo(host);
         var scenes = new SceneChooser(host, log);
         if (!scenes.InstallScenes(ContentLoader.DefaultDirectory)) return 2;
 
@@ -91,7 +85,7 @@ public sealed class DesktopApp
         }
 
         if (benchmark) PrintBenchmark(quality.Current, stats, firstFrameSeconds ?? 0, window, frontEnd);
-        preferences.Save();
+        services.Preferences.Save();
         return 0;
     }
 
