@@ -70,6 +70,7 @@ public sealed class DesktopApp
             input.Update(scaler, frame, gameSeconds);
             autopilot?.Act();
             host.RunFrame(dt);
+            scenes.KeepPlayable();
             gameSeconds += dt;
             if (lostFocus && host.ActiveScene != null) FocusPause.Apply(host.ActiveScene);
 

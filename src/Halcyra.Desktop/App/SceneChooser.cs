@@ -43,14 +43,36 @@ public sealed class SceneChooser
     public bool Start(string? request)
     {
         host.LoadScene(0);
-        if (request == null) return true;
+        if (request == null)
+        {
+            KeepPlayable();
+            return true;
+        }
         if (!TryResolve(request, out var index))
         {
             var known = string.Join(", ", host.SceneList.Select(s => $"{s.BuildIndex} \"{s.Name}\""));
             Console.Error.WriteLine($"--scene: there is no scene '{request}'. Scenes: {known}; or 'race'.");
             return false;
         }
-        if (index == 0) return true;
+        if (index != 0) GoToRace(index);
+        return true;
+    }
+
+    /// <summary>
+    /// A garage scene without its menu controller has no way into a race; the player is taken to one, so that
+    /// the game can be played (and played again after leaving a race) while the garage has no menu.
+    /// </summary>
+    public void KeepPlayable()
+    {
+        var scene = host.ActiveScene;
+        if (scene == null || scene.BuildIndex != 0 || host.SceneList.Count < 2 || scene.FindComponent<MenuManager>() != null) return;
+        log.Log("The garage has no menu: going straight to a race.");
+        GoToRace(-1);
+    }
+
+    /// <summary>A race scene by index, or the garage's own pick for -1.</summary>
+    void GoToRace(int index)
+    {
         // The garage puts its car on show in its first frame; its start button then hands the car over.
         host.RunFrame(0f);
         var menu = host.ActiveScene?.FindComponent<MenuManager>();
@@ -59,7 +81,6 @@ public sealed class SceneChooser
         if (index > 0) host.LoadScene(index);
         else if (menu == null) host.LoadScene(1 + host.Random.Range(0, host.SceneList.Count(s => s.BuildIndex > 0 && !DemoScenes.IsDemo(s.Name))));
         log.Log($"Starting in scene {host.ActiveScene?.BuildIndex} \"{host.ActiveScene?.Name}\".");
-        return true;
     }
 
     /// <summary>-1 stands for the garage's own pick of a race.</summary>
