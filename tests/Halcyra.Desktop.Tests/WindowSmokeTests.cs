@@ -22,7 +22,9 @@ public class WindowSmokeTests
         File.WriteAllText(scriptFile, script);
         var shot = game.PathOf("race.png");
         var (exit, output) = game.Run(Patience, "--scene", "1", "--seed", "7", "--fixed-step", "0.05", "--input", scriptFile,
-            "--frames", frames.ToString(), "--screenshot", shot, "--profile", "smoke");
+            "--frames", frames.ToString(), "--screenshot", shot, "--profile", "smoke",
+            // No multiplayer service answers there: the race is always against the computer.
+            "--server", "ws://127.0.0.1:9/rt");
         Assert.True(exit == 0, output);
         Assert.Contains("Desert Strip", output);
         return Screenshot.Load(shot);
