@@ -10,16 +10,16 @@ public sealed partial class WidgetRenderer
 {
     sealed record CachedLayout(string Text, bool Literal, float Size, float Width, bool Bold, List<TextLine> Lines);
 
-    // PERF: a label's lines are laid out again only when its text, size, width or face changes.
-    readonly ConditionalWeakTable<TextLabel, CachedLayout> layouts = new();
+    // PERF: a widget's lines are laid out again only when its text, size, width or face changes.
+    readonly ConditionalWeakTable<Widget, CachedLayout> layouts = new();
 
     public const float LineSpacing = 1.2f;
 
-    /// <summary>Draws a label's text (or the given runs) centred on the rectangle's height, aligned across its width.</summary>
-    void DrawRuns(List<TextRun>? runs, Rectangle rect, TextAlign align, float size, HostColor baseColour, bool bold, TextLabel? cacheKey)
+    /// <summary>Draws a widget's text centred on the rectangle's height, aligned across its width.</summary>
+    void DrawText(Widget owner, string text, bool literal, Rectangle rect, TextAlign align, float size, HostColor baseColour, bool bold)
     {
         if (size < 1f) return;
-        var lines = cacheKey != null ? LinesFor(cacheKey, size, rect.Width) : Lay(runs!, size, rect.Width, bold);
+        var lines = LinesFor(owner, text, literal, size, rect.Width, bold);
         var lineHeight = size * LineSpacing;
         var top = rect.Y + (rect.Height - lines.Count * lineHeight) * 0.5f + (lineHeight - size) * 0.5f;
         for (var i = 0; i < lines.Count; i++)
@@ -41,7 +41,7 @@ public sealed partial class WidgetRenderer
     {
         var rect = scaler.ToScreen(label.CanvasRect);
         var pivot = new Vector2(rect.X, rect.Y) + PivotOffset(label, rect);
-        var lines = LinesFor(label, size, rect.Width);
+        var lines = LinesFor(label, label.text, label.literal, size, rect.Width, label.bold);
         var lineHeight = size * LineSpacing;
         var top = rect.Y + (rect.Height - lines.Count * lineHeight) * 0.5f;
         for (var i = 0; i < lines.Count; i++)
@@ -62,18 +62,15 @@ public sealed partial class WidgetRenderer
         }
     }
 
-    List<TextLine> LinesFor(TextLabel label, float size, float width)
+    List<TextLine> LinesFor(Widget owner, string text, bool literal, float size, float width, bool bold)
     {
-        if (layouts.TryGetValue(label, out var cached) && cached.Text == label.text && cached.Literal == label.literal
-            && cached.Size == size && cached.Width == width && cached.Bold == label.bold)
+        if (layouts.TryGetValue(owner, out var cached) && cached.Text == text && cached.Literal == literal
+            && cached.Size == size && cached.Width == width && cached.Bold == bold)
             return cached.Lines;
-        var lines = Lay(Markup.Parse(label.text, label.literal), size, width, label.bold);
-        layouts.AddOrUpdate(label, new CachedLayout(label.text, label.literal, size, width, label.bold, lines));
+        var lines = TextLayout.Layout(Markup.Parse(text, literal), width, piece => fonts.Measure(piece, size, bold));
+        layouts.AddOrUpdate(owner, new CachedLayout(text, literal, size, width, bold, lines));
         return lines;
     }
-
-    List<TextLine> Lay(List<TextRun> runs, float size, float width, bool bold) =>
-        TextLayout.Layout(runs, width, text => fonts.Measure(text, size, bold));
 
     /// <summary>A markup colour replaces the label's, but the label's own fading still applies.</summary>
     static HostColor RunColour(HostColor? markup, HostColor label) =>

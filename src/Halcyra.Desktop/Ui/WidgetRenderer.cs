@@ -112,7 +112,7 @@ public sealed partial class WidgetRenderer
         var light = tint.r * 0.3f + tint.g * 0.59f + tint.b * 0.11f > 0.6f;
         var captionColour = light ? new HostColor(0.1f, 0.1f, 0.12f) : HostColor.White;
         if (!button.interactable) captionColour = captionColour with { a = 0.5f };
-        DrawRuns(Markup.Parse(button.caption), rect, TextAlign.Center, size, captionColour, bold: true, cacheKey: null);
+        DrawText(button, button.caption, literal: false, rect, TextAlign.Center, size, captionColour, bold: true);
     }
 
     void DrawLabel(TextLabel label, CanvasScaler scaler)
@@ -126,7 +126,7 @@ public sealed partial class WidgetRenderer
             DrawRotatedLabel(label, scaler, size, angle);
             return;
         }
-        DrawRuns(null, rect, label.alignment, size, label.color, label.bold, label);
+        DrawText(label, label.text, label.literal, rect, label.alignment, size, label.color, label.bold);
     }
 
     void DrawFill(FillImage fill, CanvasScaler scaler)
