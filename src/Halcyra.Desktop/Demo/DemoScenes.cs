@@ -112,6 +112,6 @@ public static class DemoScenes
         board.Transform.LocalPosition = new Vector3(0f, 2.4f, 0f);
         board.AddComponent(new Panel { sizeDelta = new Vector2(260f, 70f), color = new HostColor(0f, 0f, 0f, 0.6f), cornerRadius = 12f });
         var label = scene.CreateObject("Nickname", board.Transform);
-        label.AddComponent(new TextLabel { text = name, literal = true, fontSize = 40f, sizeDelta = new Vector2(240f, 60f) });
+        label.AddComponent(new TextLabel { text = name, richText = false, fontSize = 40f, sizeDelta = new Vector2(240f, 60f) });
     }
 }

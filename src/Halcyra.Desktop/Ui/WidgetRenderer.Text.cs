@@ -41,7 +41,7 @@ public sealed partial class WidgetRenderer
     {
         var rect = scaler.ToScreen(label.CanvasRect);
         var pivot = new Vector2(rect.X, rect.Y) + PivotOffset(label, rect);
-        var lines = LinesFor(label, label.text, label.literal, size, rect.Width, label.bold);
+        var lines = LinesFor(label, label.text, !label.richText, size, rect.Width, label.bold);
         var lineHeight = size * LineSpacing;
         var top = rect.Y + (rect.Height - lines.Count * lineHeight) * 0.5f;
         for (var i = 0; i < lines.Count; i++)

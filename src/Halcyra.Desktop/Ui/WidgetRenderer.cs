@@ -126,7 +126,7 @@ public sealed partial class WidgetRenderer
             DrawRotatedLabel(label, scaler, size, angle);
             return;
         }
-        DrawText(label, label.text, label.literal, rect, label.alignment, size, label.color, label.bold);
+        DrawText(label, label.text, !label.richText, rect, label.alignment, size, label.color, label.bold);
     }
 
     void DrawFill(FillImage fill, CanvasScaler scaler)

@@ -12,8 +12,6 @@ public sealed class TextLabel : Widget
     public float fontSize = 36f;
     public TextAlign alignment = TextAlign.Center;
     public bool bold;
-    /// <summary>Shows the text exactly as it stands (a player's nickname), never read as markup.</summary>
-    public bool literal;
 }
 
 /// <summary>Shows a texture.</summary>
