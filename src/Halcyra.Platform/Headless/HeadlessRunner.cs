@@ -5,15 +5,19 @@ using Ventrosk.Halcyra.Platform.Preferences;
 
 namespace Ventrosk.Halcyra.Platform.Headless;
 
-public sealed record HeadlessOptions(int Races, string Profile, int Seed, string ContentDirectory);
+/// <param name="Upgrade">Before each race, buy the first upgrade stage the player can afford.</param>
+public sealed record HeadlessOptions(int Races, string Profile, int Seed, string ContentDirectory, bool Upgrade = false);
 
 /// <summary>
-/// Runs races on the headless host with the real content, as fast as the machine allows, and prints
-/// each race's results panel and the profile after it.
+/// Plays the whole game on the headless host with the real content, as fast as the machine allows: the garage,
+/// its start button, the race driven by the autopilot, the results' exit back to the garage, again and again.
+/// Prints each race's results panel, the profile after it and what the garage's profile menu shows on return.
 /// </summary>
 public static class HeadlessRunner
 {
-    const float FrameSeconds = 1f / 60f;
+    public const float FrameSeconds = 1f / 60f;
+    /// <summary>The name the runner types into the profile of a new player.</summary>
+    public const string PlayerName = "Autopilot";
     const int MaxFramesPerRace = 60 * 60 * 5;
 
     public static int Run(HeadlessOptions options, TextWriter output, TextWriter errors)
@@ -32,15 +36,37 @@ public static class HeadlessRunner
         }
 
         using var prefs = FilePreferenceStore.ForProfile(options.Profile, log);
+        // Offline on purpose: the menu's probe finds no internet at once, every race is against the computer,
+        // and one seed plays the same run again.
         var host = new SceneHost(new HostServices { Preferences = prefs, Random = new SeededRandom(options.Seed), Log = log });
         GameInstaller.Install(host, content);
-        var raceScenes = host.SceneList.Count - 1;
-        var pilot = new Autopilot(host);
+        var result = Play(host, options.Races, options.Upgrade, output, errors);
+        prefs.Save();
+        if (result == 0) output.WriteLine($"{options.Races} races in {clock.Elapsed.TotalSeconds:0.00} s of wall time.");
+        return result;
+    }
 
-        for (var race = 1; race <= options.Races; race++)
+    /// <summary>The loop on an installed host; 0 when every race went from the garage to its results and back.</summary>
+    public static int Play(SceneHost host, int races, bool buyUpgrades, TextWriter output, TextWriter errors)
+    {
+        var prefs = host.Preferences;
+        var garage = new GaragePilot(host, FrameSeconds);
+        var pilot = new Autopilot(host);
+        if (!EnterGarage(host))
         {
-            StoreSelectedCarValues(host);
-            host.LoadScene(1 + host.Random.Range(0, raceScenes));
+            errors.WriteLine("The garage scene has no menu controller.");
+            return 1;
+        }
+        if (!prefs.HasKey(ProfileKeys.Nickname)) garage.TypeNickname(PlayerName);
+        for (var race = 1; race <= races; race++)
+        {
+            if (buyUpgrades && garage.BuyFirstAffordableStage() is { } bought)
+                output.WriteLine($"Shop: bought {bought.Stage} for ${bought.Price}; ${bought.MoneyLeft} left");
+            if (!garage.PressStart())
+            {
+                errors.WriteLine($"Race {race}: the garage's start button did not load a race scene.");
+                return 1;
+            }
             var sceneName = host.ActiveScene!.Name;
             if (!RunToResults(host, pilot, out var results))
             {
@@ -50,13 +76,28 @@ public static class HeadlessRunner
             output.WriteLine($"Race {race}: {sceneName}");
             foreach (var line in ResultLines(results)) output.WriteLine("  " + line);
             output.WriteLine($"  Profile: money {prefs.GetInt(ProfileKeys.CurrentMoney)}, score {prefs.GetInt(ProfileKeys.CurrentScore)}, level {prefs.GetInt(ProfileKeys.CurrentLevel) + 1}");
+
+            if (!garage.Tap(results.exit) || garage.Menu == null)
+            {
+                errors.WriteLine($"Race {race}: the results' exit button did not lead back to the garage.");
+                return 1;
+            }
+            if (garage.ReadProfile() is { } shown)
+                output.WriteLine($"  Garage: money {shown.Money}, score {shown.Score}, {shown.Level}" + (shown.NextLevel.Length > 0 ? $", next {shown.NextLevel}" : ""));
         }
-        prefs.Save();
-        output.WriteLine($"{options.Races} races in {clock.Elapsed.TotalSeconds:0.00} s of wall time.");
         return 0;
     }
 
-    static bool RunToResults(SceneHost host, Autopilot pilot, out UIHelper.GameOver results)
+    /// <summary>Loads the garage and runs its first frame, in which the menu starts; true when it has a menu controller.</summary>
+    public static bool EnterGarage(SceneHost host)
+    {
+        host.LoadScene(0);
+        host.RunFrame(FrameSeconds);
+        return host.ActiveScene?.FindComponent<MenuManager>() != null;
+    }
+
+    /// <summary>Drives the race scene with the autopilot until its results panel shows an outcome.</summary>
+    public static bool RunToResults(SceneHost host, Autopilot pilot, out UIHelper.GameOver results)
     {
         results = null!;
         for (var frame = 0; frame < MaxFramesPerRace; frame++)
@@ -85,7 +126,7 @@ public static class HeadlessRunner
                 yield return TextOnly.Of(label);
     }
 
-    /// <summary>What the garage stores when a race starts: the selected car's five values.</summary>
+    /// <summary>What the garage stores when a race starts: the selected car's five values; for starting a race scene directly.</summary>
     internal static void StoreSelectedCarValues(SceneHost host)
     {
         var assets = host.LoadResource<GameAssets>(GameAssets.ResourceName);

@@ -28,7 +28,7 @@ internal static class ScenesFile
 
     static GarageDefinition ReadGarage(EntryReader g)
     {
-        var garage = new GarageDefinition(g.Text("name"), ReadLook(g.Object("look")), g.Vector("cameraPosition"), g.Vector("cameraTarget"));
+        var garage = new GarageDefinition(g.Text("name"), ReadLook(g.Object("look")), MenuSceneFields.Read(g));
         g.RejectUnknownFields();
         return garage;
     }

@@ -1,0 +1,11 @@
+namespace Ventrosk.Halcyra.Desktop.Tests;
+
+/// <summary>A test that opens a real window: skipped, with the reason, where there is no display to open it on.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Skip = "No DISPLAY is set: window tests need an X display (bash .ci/run provides one with xvfb-run).";
+    }
+}
