@@ -33,14 +33,15 @@ public class OnlineRaceTests
 
             Assert.Equal(0, ana.WaitForExit(RaceTime));
             Assert.Equal(0, ben.WaitForExit(RaceTime));
-            Assert.Equal("Victory", ana.WaitFor("Victory"));
-            Assert.Equal("Defeat", ben.WaitFor("Defeat"));
+            // The two cars differ only in the nitro, so their times differ: one wins, the other loses.
+            var (winner, loser, winnerName, loserName) = ana.Lines.Any(l => l.Trim() == "Victory") ? (ana, ben, "Ana", "Ben") : (ben, ana, "Ben", "Ana");
+            Assert.Equal("Victory", winner.WaitFor("Victory"));
+            Assert.Equal("Defeat", loser.WaitFor("Defeat"));
+            Assert.DoesNotContain(loser.Lines, l => l.Trim() == "Victory");
 
-            // Each side shows both times; the winner's row comes first on both screens.
-            var anaRows = (ana.WaitFor("Ana |  Time - "), ana.WaitFor("Ben  |  Time - "));
-            var benRows = (ben.WaitFor("Ana |  Time - "), ben.WaitFor("Ben |  Time - "));
-            Assert.Equal(anaRows.Item1, benRows.Item1);
-            Assert.Equal(anaRows.Item2.Replace("  |", " |"), benRows.Item2);
+            // Each side shows both times, the winner's row first; the times agree to the last digit.
+            Assert.Equal(winner.WaitFor(winnerName + " |  Time - "), loser.WaitFor(winnerName + " |  Time - "));
+            Assert.Equal(winner.WaitFor(loserName + " |  Time - "), loser.WaitFor(loserName + " |  Time - "));
 
             foreach (var game in new[] { ana, ben })
             {

@@ -30,6 +30,12 @@ public sealed record LaunchOptions
     /// <summary>The multiplayer service's address, in place of the configured one.</summary>
     public string? Server { get; init; }
     public int Races { get; init; } = 1;
+    /// <summary>Headless: the name typed into the profile.</summary>
+    public string? Nickname { get; init; }
+    /// <summary>Headless: the autopilot never fires its nitro.</summary>
+    public bool NoNitro { get; init; }
+    /// <summary>Headless: buy the first affordable upgrade stage before each race.</summary>
+    public bool Upgrade { get; init; }
     public bool ShowHelp { get; init; }
 }
 
@@ -50,6 +56,9 @@ public static class CommandLine
           --server URL             the multiplayer service to use (ws://host:port/rt)
           --autopilot              let the computer drive the player's car
           --headless --races N     no window: race N times with the autopilot and print the results
+          --nickname NAME          (headless) the name typed into the profile
+          --no-nitro               (headless) the autopilot never fires its nitro
+          --upgrade                (headless) buy the first affordable upgrade stage before each race
           --help                   show this text
         """;
 
@@ -60,12 +69,14 @@ public static class CommandLine
         for (var i = 0; i < args.Count; i++)
         {
             var name = args[i];
-            if (name is "--help" or "-h" or "--headless" or "--autopilot")
+            if (name is "--help" or "-h" or "--headless" or "--autopilot" or "--no-nitro" or "--upgrade")
             {
                 options = name switch
                 {
                     "--headless" => options with { Headless = true },
                     "--autopilot" => options with { Autopilot = true },
+                    "--no-nitro" => options with { NoNitro = true },
+                    "--upgrade" => options with { Upgrade = true },
                     _ => options with { ShowHelp = true },
                 };
                 continue;
@@ -93,6 +104,14 @@ public static class CommandLine
         error = "";
         switch (name)
         {
+            case "--nickname":
+                if (value.Length is < 1 or > 16)
+                {
+                    error = "--nickname: a name of 1 to 16 characters.";
+                    return false;
+                }
+                next = current with { Nickname = value };
+                return true;
             case "--profile":
                 if (!ProfileName.IsValid(value, out var problem))
                 {
