@@ -1,3 +1,4 @@
+using Ventrosk.Halcyra.Host;
 using System.Numerics;
 
 namespace Ventrosk.Halcyra;
@@ -135,7 +136,7 @@ public sealed partial class GameManager
             if (opponentSpawnPoint.IsPresent())
             {
                 var spawn = opponentSpawnPoint!.transform;
-                car.transform.Position = Physics.RaycastDown(Scene, spawn.Position, out var hit) ? hit + Vector3.UnitY * 0.01f : spawn.Position;
+                car.transform.Position = Physics.RaycastDown(Scene, spawn.Position, out var hit) ? hit + Axes.Up * 0.01f : spawn.Position;
                 car.drivingDirection = spawn.Forward;
             }
             car.ai = true;
