@@ -23,7 +23,8 @@ public sealed class RaceWatcher(SceneHost host, TextWriter output)
         if (game.gameStarted && !launched)
         {
             launched = true;
-            output.WriteLine("  Launch: server time " + host.Realtime.ServerTimestamp);
+            // Only a networked launch has a shared clock to compare.
+            if (host.Realtime.InRoom) output.WriteLine("  Launch: server time " + host.Realtime.ServerTimestamp);
         }
         answered |= game.getEventFromAnotherPlayer;
         var current = game.opponentController;
