@@ -20,6 +20,8 @@ public static class Wire
     /// <summary>The union key of a client message kind, as error messages name it.</summary>
     public static int KindOf(ClientMessage message) => clientKinds[message.GetType()];
 
+    public static int KindOf<T>() where T : ClientMessage => clientKinds[typeof(T)];
+
     /// <summary>Decodes a client frame and checks its size and every field.</summary>
     public static bool TryDecodeClient(ReadOnlyMemory<byte> frame, out ClientMessage? message, out ProtocolError? error)
     {
@@ -91,7 +93,8 @@ public static class Wire
         }
     }
 
-    static int? PeekKind(ReadOnlyMemory<byte> frame)
+    /// <summary>The kind a frame says it is, without reading the rest; null when it is not [kind, body].</summary>
+    public static int? PeekKind(ReadOnlyMemory<byte> frame)
     {
         try
         {

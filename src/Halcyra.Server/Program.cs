@@ -1,4 +1,5 @@
 using Ventrosk.Halcyra.Server.Connections;
+using Ventrosk.Halcyra.Server.Grains;
 using Ventrosk.Halcyra.Server.Hosting;
 
 var builder = WebApplication.CreateBuilder(args);
@@ -11,11 +12,15 @@ builder.Services.AddSingleton<ServerClock>();
 builder.Services.AddSingleton<ServerMetrics>();
 builder.Services.AddSingleton<ConnectionHub>();
 builder.Services.AddHostedService<ParentWatch>();
-builder.UseOrleans(silo => silo.UseLocalhostClustering(options.SiloPort, options.GatewayPort));
+builder.Services.AddHostedService<IdleWatch>();
+builder.Services.AddHostedService<LobbyReminder>();
+builder.Services.AddSingleton<SiloLiveness>();
+builder.UseOrleans(silo => SiloSetup.Configure(silo, options, builder.Configuration));
 
 var app = builder.Build();
 app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(15) });
 app.MapGet("/health", () => Results.Text("ok"));
-app.MapGet("/metrics", (ServerMetrics metrics, ConnectionHub hub) => Results.Json(metrics.Snapshot()));
+app.MapGet("/metrics", (ServerMetrics metrics, IClusterMembershipService membership) =>
+    Results.Json(metrics.Snapshot(membership.CurrentSnapshot.Members.Values.Count(m => m.Status == SiloStatus.Active))));
 app.Map("/rt", RealtimeEndpoint.Accept);
 app.Run();

@@ -4,14 +4,17 @@ using Ventrosk.Halcyra.Server.Grains;
 namespace Ventrosk.Halcyra.Server.Connections;
 
 /// <summary>
-/// This process's push target: grains push frame batches here, the hub restores each source's order and
-/// hands the frames to the sessions' outgoing queues. One observer reference serves every socket.
+/// This process's push target: grains on other processes push frame batches here, the hub restores each
+/// source's order and hands the frames to the sessions' outgoing queues. One observer reference serves every
+/// socket; grains on this process deliver straight through <see cref="DeliverHere"/>.
 /// </summary>
-internal sealed class ConnectionHub(IGrainFactory grains, ILogger<ConnectionHub> log) : IConnectionPush, IDisposable
+internal sealed class ConnectionHub(IGrainFactory grains, ILocalSiloDetails silo, ILogger<ConnectionHub> log) : IConnectionPush, IDisposable
 {
-    static readonly long ForgetIdleAfterMs = (long)TimeSpan.FromMinutes(10).TotalMilliseconds;
+    // Twice the senders' idle restart: a stream is never resumed after the hub forgot it.
+    static readonly long ForgetIdleAfterMs = (long)(2 * PushSequencer.RestartAfterIdle.TotalMilliseconds);
     readonly ConcurrentDictionary<long, Session> sessions = new();
-    readonly Dictionary<(string Source, long Epoch), SourceOrder> orders = new();
+    // PERF: one lock per source, so rooms on other processes do not queue behind each other here.
+    readonly ConcurrentDictionary<(string Source, long Epoch), SourceOrder> orders = new();
     readonly object gate = new();
     IConnectionPush? reference;
     long lastSweep = Environment.TickCount64;
@@ -27,22 +30,31 @@ internal sealed class ConnectionHub(IGrainFactory grains, ILogger<ConnectionHub>
 
     public int SessionCount => sessions.Count;
 
+    public SiloAddress Silo => silo.SiloAddress;
+
+    public IEnumerable<Session> Sessions => sessions.Values;
+
     public void Register(Session session) => sessions[session.Id] = session;
 
     public void Unregister(Session session) => sessions.TryRemove(session.Id, out _);
 
+    /// <summary>A frame for a connection of this process, from a grain of this process: no reordering is needed.</summary>
+    public void DeliverHere(long connectionId, byte[] frame)
+    {
+        if (sessions.TryGetValue(connectionId, out var session)) session.Enqueue(frame);
+    }
+
     public Task Push(FrameBatch batch)
     {
-        lock (gate)
+        // Streams start at 0: a batch that overtook the first of its stream waits for it.
+        var order = orders.GetOrAdd((batch.Source, batch.Epoch), static _ => new SourceOrder(0));
+        lock (order)
         {
-            var key = (batch.Source, batch.Epoch);
-            // A source first seen mid-stream (its order was forgotten while idle) starts where it is.
-            if (!orders.TryGetValue(key, out var order)) orders[key] = order = new SourceOrder(batch.Sequence);
             var skipped = order.Skipped;
-            foreach (var due in order.Accept(batch)) Deliver(due);
+            order.Accept(batch, Deliver);
             if (order.Skipped != skipped) log.LogWarning("Frames from {Source} never arrived; skipped a gap", batch.Source);
-            SweepIdleOrders();
         }
+        SweepIdleOrders();
         return Task.CompletedTask;
     }
 
@@ -50,16 +62,17 @@ internal sealed class ConnectionHub(IGrainFactory grains, ILogger<ConnectionHub>
     {
         foreach (var delivery in batch.Deliveries)
             foreach (var connection in delivery.Connections)
-                if (sessions.TryGetValue(connection, out var session)) session.Enqueue(delivery.Frame);
+                DeliverHere(connection, delivery.Frame);
     }
 
     void SweepIdleOrders()
     {
         var now = Environment.TickCount64;
-        if (now - lastSweep < 30_000) return;
-        lastSweep = now;
-        foreach (var (key, order) in orders.ToList())
-            if (order.IsIdle && now - order.LastUsedTicks > ForgetIdleAfterMs) orders.Remove(key);
+        var last = Interlocked.Read(ref lastSweep);
+        if (now - last < 30_000 || Interlocked.CompareExchange(ref lastSweep, now, last) != last) return;
+        foreach (var (key, order) in orders)
+            lock (order)
+                if (order.IsIdle && now - order.LastUsedTicks > ForgetIdleAfterMs) orders.TryRemove(key, out _);
     }
 
     public void Dispose()

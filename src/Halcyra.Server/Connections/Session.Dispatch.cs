@@ -9,7 +9,11 @@ internal sealed partial class Session
     volatile Hello? hello;
     string lobbyKey = "";
     bool inLobby;
-    string? roomKey;
+    // PERF: grain references are kept; resolving one by key on every message showed in profiles.
+    ILobbyGrain? lobby;
+    IRoomGrain? room;
+    // Set when the server took this connection out of its room: room messages already on their way are not the client's fault.
+    bool droppedFromRoom;
 
     /// <summary>Handles one checked message; each is finished before the next starts, so a sender's order holds.</summary>
     async Task Dispatch(ClientMessage message, byte[] frame)
@@ -37,7 +41,7 @@ internal sealed partial class Session
         catch (Exception ex) when (ex is not OperationCanceledException)
         {
             log.LogError(ex, "Connection {Connection}: a message of kind {Kind} failed", Id, kind);
-            Refuse(kind, ErrorCode.Internal, "the server could not handle the message");
+            Refuse(kind, ErrorCode.Internal, "the server could not handle the message", strike: false);
         }
     }
 
@@ -56,19 +60,20 @@ internal sealed partial class Session
         }
         hello = m;
         lobbyKey = GrainKeys.Lobby(m.AppId, m.AppVersion, m.Region);
+        lobby = grains.GetGrain<ILobbyGrain>(lobbyKey);
         log.LogInformation("Connection {Connection} is application {App} {AppVersion} in region {Region}", Id, m.AppId, m.AppVersion, m.Region);
         Send(new Welcome { ProtocolVersion = Limits.ProtocolVersion, ServerTime = clock.Now, Region = m.Region });
     }
 
     async Task EnterLobby(int kind)
     {
-        if (roomKey != null)
+        if (room != null)
         {
             Refuse(kind, ErrorCode.NotAllowed, "leave the room before joining the lobby");
             return;
         }
         inLobby = true;
-        await grains.GetGrain<ILobbyGrain>(lobbyKey).Join(Self);
+        await lobby!.Join(Self);
     }
 
     async Task ExitLobby(int kind)
@@ -79,52 +84,76 @@ internal sealed partial class Session
             return;
         }
         inLobby = false;
-        await grains.GetGrain<ILobbyGrain>(lobbyKey).Leave(Id, tell: true);
+        await lobby!.Leave(Id, tell: true);
     }
 
     async Task EnterRoom(RoomOperation operation, string name, byte[] frame)
     {
-        if (roomKey != null)
+        if (room != null)
         {
             Send(new RoomOperationFailed { Operation = operation, Code = RoomFailure.AlreadyInRoom, Message = "you are already in a room" });
             return;
         }
-        var key = GrainKeys.Room(lobbyKey, name);
-        var room = grains.GetGrain<IRoomGrain>(key);
-        var reply = operation == RoomOperation.Create ? await room.Create(Self, lobbyKey, frame) : await room.Join(Self, frame);
+        var target = grains.GetGrain<IRoomGrain>(GrainKeys.Room(lobbyKey, name));
+        var reply = operation == RoomOperation.Create ? await target.Create(Self, lobbyKey, frame) : await target.Join(Self, frame);
         if (reply.Failure != 0)
         {
             Send(new RoomOperationFailed { Operation = operation, Code = (RoomFailure)reply.Failure, Message = reply.Message });
             return;
         }
-        roomKey = key;
+        room = target;
+        droppedFromRoom = false;
         if (!inLobby) return;
         // A member of a room no longer hears of the lobby's changes.
         inLobby = false;
-        await grains.GetGrain<ILobbyGrain>(lobbyKey).Leave(Id, tell: false);
+        await lobby!.Leave(Id, tell: false);
     }
 
     async Task ExitRoom(int kind, bool becomeInactive)
     {
-        if (roomKey == null)
+        if (room == null)
         {
             Refuse(kind, ErrorCode.NotInRoom, "you are not in a room");
             return;
         }
-        var key = roomKey;
-        roomKey = null;
-        await grains.GetGrain<IRoomGrain>(key).Leave(Id, becomeInactive);
+        var leaving = room;
+        room = null;
+        await leaving.Leave(Id, becomeInactive);
     }
 
     async Task InRoom(int kind, byte[] frame)
     {
-        if (roomKey == null)
+        if (room == null)
         {
-            Refuse(kind, ErrorCode.NotInRoom, "you are not in a room");
+            Refuse(kind, ErrorCode.NotInRoom, "you are not in a room", strike: !droppedFromRoom);
             return;
         }
-        var reply = await grains.GetGrain<IRoomGrain>(roomKey).Handle(Id, frame);
+        var reply = await room.Handle(Id, frame);
+        if (reply.Error == (int)ErrorCode.NotInRoom)
+        {
+            // The room no longer has this member: it died with its server, or let the member go. The client is out.
+            log.LogWarning("Connection {Connection} is no longer a member of its room", Id);
+            room = null;
+            droppedFromRoom = true;
+            Send(new LeftRoom());
+            return;
+        }
         if (reply.Error != 0) Refuse(kind, (ErrorCode)reply.Error, reply.Message);
+    }
+
+    /// <summary>Asks the dispatcher to remind the lobby of this connection; a full queue skips a reminder.</summary>
+    public void RemindLobby() => received.Writer.TryWrite((null, Array.Empty<byte>()));
+
+    async Task RefreshLobby()
+    {
+        try
+        {
+            if (inLobby) await lobby!.Refresh(Self);
+        }
+        catch (Exception ex) when (ex is not OperationCanceledException)
+        {
+            log.LogWarning(ex, "Connection {Connection} could not refresh its lobby", Id);
+        }
     }
 
     /// <summary>A closed connection leaves its room (its objects go with it) and its lobby.</summary>
@@ -132,14 +161,14 @@ internal sealed partial class Session
     {
         try
         {
-            if (roomKey != null) await grains.GetGrain<IRoomGrain>(roomKey).Leave(Id, becomeInactive: false);
-            if (inLobby) await grains.GetGrain<ILobbyGrain>(lobbyKey).Leave(Id, tell: false);
+            if (room != null) await room.Leave(Id, becomeInactive: false);
+            if (inLobby) await lobby!.Leave(Id, tell: false);
         }
         catch (Exception ex)
         {
             log.LogError(ex, "Connection {Connection} could not leave its room or lobby", Id);
         }
-        roomKey = null;
+        room = null;
         inLobby = false;
     }
 }

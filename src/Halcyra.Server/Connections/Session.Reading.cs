@@ -9,18 +9,18 @@ internal sealed partial class Session
     readonly byte[] receiveBuffer = new byte[Limits.MaxClientFrameBytes];
     readonly object refusals = new();
 
-    // Checked messages wait here for the dispatcher, which handles them one at a time in order.
-    readonly Channel<(ClientMessage Message, byte[] Frame)> received =
-        Channel.CreateBounded<(ClientMessage, byte[])>(new BoundedChannelOptions(64) { SingleReader = true, SingleWriter = true });
+    // Checked messages wait here for the dispatcher, which handles them one at a time in order;
+    // a null message is the cluster's reminder to make sure the lobby still knows this connection.
+    readonly Channel<(ClientMessage? Message, byte[] Frame)> received =
+        Channel.CreateBounded<(ClientMessage?, byte[])>(new BoundedChannelOptions(64) { SingleReader = true });
 
     async Task ReadLoop()
     {
         while (!closing)
         {
-            var timeout = TimeSpan.FromSeconds(hello != null ? options.IdleTimeoutSeconds : options.HandshakeTimeoutSeconds);
-            using var idle = new CancellationTokenSource(timeout);
-            var (length, type, oversized) = await ReceiveFrame(idle.Token);
+            var (length, type, oversized) = await ReceiveFrame();
             if (type == WebSocketMessageType.Close) return;
+            Volatile.Write(ref lastHeardTicks, Environment.TickCount64);
             metrics.MessageIn();
             if (oversized)
             {
@@ -52,18 +52,23 @@ internal sealed partial class Session
     async Task DispatchLoop()
     {
         await foreach (var (message, frame) in received.Reader.ReadAllAsync())
-            if (!closing) await Dispatch(message, frame);
+        {
+            if (closing) continue;
+            if (message != null) await Dispatch(message, frame);
+            else await RefreshLobby();
+        }
     }
 
     /// <summary>Reads one whole message; a message bigger than the buffer is read to its end and thrown away.</summary>
-    async Task<(int Length, WebSocketMessageType Type, bool Oversized)> ReceiveFrame(CancellationToken cancel)
+    async Task<(int Length, WebSocketMessageType Type, bool Oversized)> ReceiveFrame()
     {
         var length = 0;
         var oversized = false;
         while (true)
         {
             var space = length < receiveBuffer.Length ? receiveBuffer.AsMemory(length) : discard.AsMemory();
-            var result = await socket.ReceiveAsync(space, cancel);
+            // PERF: no time-out token per receive (a timer each); the idle watch closes silent connections.
+            var result = await socket.ReceiveAsync(space, CancellationToken.None);
             if (result.MessageType == WebSocketMessageType.Close) return (0, result.MessageType, false);
             if (length < receiveBuffer.Length) length += result.Count;
             else oversized = true;
@@ -73,8 +78,26 @@ internal sealed partial class Session
 
     static readonly byte[] discard = new byte[4096];
 
-    /// <summary>Answers a refused message with the reason; repeated refusals close the connection.</summary>
-    void Refuse(int kind, ErrorCode code, string reason)
+    long lastHeardTicks = Environment.TickCount64;
+
+    /// <summary>Says goodbye to a connection that has been silent too long: before its hello, or since its last message.</summary>
+    public void CloseIfSilent(long nowTicks)
+    {
+        if (closing) return;
+        var greeted = hello != null;
+        var limit = TimeSpan.FromSeconds(greeted ? options.IdleTimeoutSeconds : options.HandshakeTimeoutSeconds);
+        if (nowTicks - Volatile.Read(ref lastHeardTicks) < limit.TotalMilliseconds) return;
+        log.LogInformation("Connection {Connection} closed: silent for {Seconds} s", Id, limit.TotalSeconds);
+        SayGoodbye(GoodbyeCause.IdleTimeout, greeted ? $"nothing heard for {limit.TotalSeconds} s" : $"no hello within {limit.TotalSeconds} s",
+            WebSocketCloseStatus.PolicyViolation);
+    }
+
+    /// <summary>
+    /// Answers a refused message with the reason; repeated refusals close the connection. A refusal that is not
+    /// the client's fault (the server failed, or it dropped the client from a room with messages still on the way)
+    /// is answered all the same but not held against the client.
+    /// </summary>
+    void Refuse(int kind, ErrorCode code, string reason, bool strike = true)
     {
         metrics.Refused();
         log.LogInformation("Connection {Connection} refused a message of kind {Kind}: {Code} {Reason}", Id, kind, code, reason);
@@ -82,7 +105,7 @@ internal sealed partial class Session
         {
             if (closing) return;
             Send(new ErrorMessage { Code = code, Message = reason, About = kind });
-            if (!strikes.Add()) return;
+            if (!strike || !strikes.Add()) return;
             log.LogWarning("Connection {Connection} closed after {Count} refused messages", Id, options.MaxErrors);
             SayGoodbye(GoodbyeCause.TooManyErrors, $"{options.MaxErrors} refused messages in {options.ErrorWindowSeconds} s", WebSocketCloseStatus.PolicyViolation);
         }

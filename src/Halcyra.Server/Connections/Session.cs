@@ -45,7 +45,7 @@ internal sealed partial class Session
     /// <summary>A random id, unique across processes: grains key their members by it.</summary>
     public long Id { get; }
 
-    ConnectionRef Self => new() { ConnectionId = Id, Push = hub.Reference };
+    ConnectionRef Self => new() { ConnectionId = Id, Push = hub.Reference, Silo = hub.Silo };
 
     public async Task RunAsync(CancellationToken stopping)
     {
@@ -80,7 +80,11 @@ internal sealed partial class Session
     /// <summary>Queues a frame for the writer; called from any thread. A full queue drops the client.</summary>
     public void Enqueue(byte[] frame)
     {
-        if (outgoing.Writer.TryWrite(frame)) return;
+        if (outgoing.Writer.TryWrite(frame))
+        {
+            metrics.FrameQueued(frame.Length);
+            return;
+        }
         if (closing) return;
         closing = true;
         metrics.Dropped();
@@ -94,12 +98,16 @@ internal sealed partial class Session
     /// <summary>Sends a last message and closes the connection once it is out.</summary>
     void SayGoodbye(GoodbyeCause cause, string message, WebSocketCloseStatus status)
     {
-        if (closing) return;
-        Send(new Goodbye { Cause = cause, Message = message });
-        closing = true;
-        closeStatus = status;
-        closeReason = message;
-        outgoing.Writer.TryComplete();
+        // The reader, the idle watch and shutdown may all decide to close; one goodbye goes out.
+        lock (refusals)
+        {
+            if (closing) return;
+            Send(new Goodbye { Cause = cause, Message = message });
+            closing = true;
+            closeStatus = status;
+            closeReason = message;
+            outgoing.Writer.TryComplete();
+        }
     }
 
     async Task WriteLoop()
@@ -108,6 +116,7 @@ internal sealed partial class Session
         {
             await foreach (var frame in outgoing.Reader.ReadAllAsync())
             {
+                metrics.FrameLeftQueue(frame.Length);
                 await socket.SendAsync(frame, WebSocketMessageType.Binary, true, CancellationToken.None);
                 metrics.MessageOut();
             }
@@ -120,6 +129,8 @@ internal sealed partial class Session
         catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException)
         {
         }
+        // What a dropped client never got is let go.
+        while (outgoing.Reader.TryRead(out var unsent)) metrics.FrameLeftQueue(unsent.Length);
         // A client that does not answer the close is not waited for.
         _ = Task.Delay(TimeSpan.FromSeconds(2)).ContinueWith(_ => socket.Abort(), TaskScheduler.Default);
     }

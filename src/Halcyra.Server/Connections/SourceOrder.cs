@@ -13,12 +13,18 @@ internal sealed class SourceOrder(long firstSequence)
     public bool IsIdle => pending.Count == 0;
     public int Skipped { get; private set; }
 
-    /// <summary>The batches that are now due, in order.</summary>
-    public List<FrameBatch> Accept(FrameBatch batch)
+    /// <summary>Hands every batch that is now due to <paramref name="deliver"/>, in order.</summary>
+    public void Accept(FrameBatch batch, Action<FrameBatch> deliver)
     {
         LastUsedTicks = Environment.TickCount64;
-        var due = new List<FrameBatch>();
-        if (batch.Sequence < expected) return due;
+        if (batch.Sequence < expected) return;
+        // PERF: the usual case, the next batch with nothing waiting, goes straight through.
+        if (batch.Sequence == expected && pending.Count == 0)
+        {
+            expected++;
+            deliver(batch);
+            return;
+        }
         pending[batch.Sequence] = batch;
         if (pending.Count > MaxPending)
         {
@@ -27,9 +33,8 @@ internal sealed class SourceOrder(long firstSequence)
         }
         while (pending.Remove(expected, out var next))
         {
-            due.Add(next);
+            deliver(next);
             expected++;
         }
-        return due;
     }
 }

@@ -29,10 +29,11 @@ public sealed class FrameDelivery
     [Id(1)] public byte[] Frame { get; init; } = Array.Empty<byte>();
 }
 
-/// <summary>A connection as grains address it: its id and the push target of its process.</summary>
+/// <summary>A connection as grains address it: its id, the push target of its process, and the silo of that process.</summary>
 [GenerateSerializer, Immutable]
 public sealed class ConnectionRef
 {
     [Id(0)] public long ConnectionId { get; init; }
     [Id(1)] public IConnectionPush Push { get; init; } = null!;
+    [Id(2)] public SiloAddress Silo { get; init; } = null!;
 }

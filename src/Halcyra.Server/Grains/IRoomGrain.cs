@@ -1,3 +1,5 @@
+using Orleans.Concurrency;
+
 namespace Ventrosk.Halcyra.Server.Grains;
 
 /// <summary>
@@ -6,11 +8,12 @@ namespace Ventrosk.Halcyra.Server.Grains;
 /// </summary>
 public interface IRoomGrain : IGrainWithStringKey
 {
-    Task<RoomReply> Create(ConnectionRef who, string lobbyKey, byte[] frame);
-    Task<RoomReply> Join(ConnectionRef who, byte[] frame);
+    // PERF: frames are never changed after they are read, so calls pass them without a copy.
+    Task<RoomReply> Create(ConnectionRef who, string lobbyKey, [Immutable] byte[] frame);
+    Task<RoomReply> Join(ConnectionRef who, [Immutable] byte[] frame);
 
     /// <summary>Property changes, events, spawns and state of a member.</summary>
-    Task<RoomReply> Handle(long connectionId, byte[] frame);
+    Task<RoomReply> Handle(long connectionId, [Immutable] byte[] frame);
 
     Task Leave(long connectionId, bool becomeInactive);
 }

@@ -1,19 +1,23 @@
+using Microsoft.Extensions.Options;
 using Ventrosk.Halcyra.Protocol;
+using Ventrosk.Halcyra.Server.Connections;
 using Ventrosk.Halcyra.Server.Hosting;
 using Ventrosk.Halcyra.Server.Rooms;
 
 namespace Ventrosk.Halcyra.Server.Grains;
 
 /// <summary>Runs a <see cref="RoomState"/>: routes its messages to members and keeps the lobby's listing current.</summary>
-internal sealed class RoomGrain(ILogger<RoomGrain> log, ServerMetrics metrics) : Grain, IRoomGrain
+internal sealed partial class RoomGrain(ILogger<RoomGrain> log, ServerMetrics metrics, ConnectionHub hub, SiloLiveness liveness,
+    IOptions<ServerOptions> options) : Grain, IRoomGrain
 {
+    static readonly int StateKind = Wire.KindOf<SendState>();
     readonly Dictionary<int, ConnectionRef> routes = new();
     PushSequencer? pusher;
     RoomState? room;
     string lobbyKey = "";
     byte[]? publishedListing;
 
-    PushSequencer Pusher => pusher ??= new PushSequencer("room:" + this.GetPrimaryKeyString());
+    PushSequencer Pusher => pusher ??= new PushSequencer("room:" + this.GetPrimaryKeyString(), hub);
 
     public async Task<RoomReply> Create(ConnectionRef who, string lobbyKey, byte[] frame)
     {
@@ -23,6 +27,7 @@ internal sealed class RoomGrain(ILogger<RoomGrain> log, ServerMetrics metrics) :
         room = RoomState.Create(request.Name, request, who.ConnectionId, out var outcome);
         routes[room.Members[0].Actor] = who;
         DelayDeactivation(Timeout.InfiniteTimeSpan);
+        if (options.Value.IsClustered) WatchCluster();
         metrics.RoomOpened();
         log.LogInformation("Room {Room} created with capacity {Capacity}", request.Name, request.MaxPlayers);
         return await Finish(outcome);
@@ -30,7 +35,7 @@ internal sealed class RoomGrain(ILogger<RoomGrain> log, ServerMetrics metrics) :
 
     public async Task<RoomReply> Join(ConnectionRef who, byte[] frame)
     {
-        if (room == null) return Failed(RoomFailure.RoomNotFound, "there is no room of that name");
+        if (room == null) return Vanished(Failed(RoomFailure.RoomNotFound, "there is no room of that name"));
         var request = (JoinRoom)Decode(frame);
         var outcome = room.Join(who.ConnectionId, request.Player!);
         if (outcome.Failure == null) routes[room.FindByConnection(who.ConnectionId)!.Actor] = who;
@@ -39,14 +44,15 @@ internal sealed class RoomGrain(ILogger<RoomGrain> log, ServerMetrics metrics) :
 
     public async Task<RoomReply> Handle(long connectionId, byte[] frame)
     {
-        if (room == null) return new RoomReply { Error = (int)ErrorCode.NotInRoom, Message = "you are not a member of this room" };
+        if (room == null) return Vanished(new RoomReply { Error = (int)ErrorCode.NotInRoom, Message = "you are not a member of this room" });
+        // PERF: state, most of the traffic, is relayed without decoding its values (the session has checked the frame).
+        if (Wire.PeekKind(frame) == StateKind) return await Finish(room.StreamState(connectionId, frame));
         var outcome = Decode(frame) switch
         {
             SetRoomProperties m => room.SetRoomProperties(connectionId, m),
             SetPlayerProperties m => room.SetPlayerProperties(connectionId, m),
             RaiseEvent m => room.RaiseEvent(connectionId, m),
             SpawnObject m => room.Spawn(connectionId, m),
-            SendState m => room.StreamState(connectionId, m),
             var other => RoomOutcome.Refused(ErrorCode.UnknownMessage, $"a room does not take messages of kind {Wire.KindOf(other)}"),
         };
         return await Finish(outcome);
@@ -71,7 +77,12 @@ internal sealed class RoomGrain(ILogger<RoomGrain> log, ServerMetrics metrics) :
     {
         if (outcome.Failure is RoomFailure failure) return Failed(failure, outcome.FailureMessage);
         if (outcome.Error is { } error) return new RoomReply { Error = (int)error.Code, Message = error.Message };
-        Pusher.Send(outcome.Deliveries.Select(d => ((IReadOnlyList<ConnectionRef>)d.Actors.Select(a => routes[a]).ToArray(), d.Message)));
+        foreach (var delivery in outcome.Deliveries)
+        {
+            var frame = delivery.Encoded();
+            foreach (var actor in delivery.Actors) Pusher.Send(frame, routes[actor]);
+        }
+        Pusher.Flush();
         await PublishListing();
         return RoomReply.Ok;
     }
@@ -84,7 +95,14 @@ internal sealed class RoomGrain(ILogger<RoomGrain> log, ServerMetrics metrics) :
         var frame = listing == null ? null : Wire.Encode(new RoomList { Rooms = new[] { listing } });
         if (frame == null ? publishedListing == null : publishedListing != null && frame.AsSpan().SequenceEqual(publishedListing)) return;
         publishedListing = frame;
-        await GrainFactory.GetGrain<ILobbyGrain>(lobbyKey).Publish(room.Name, frame);
+        await GrainFactory.GetGrain<ILobbyGrain>(lobbyKey).Publish(room.Name, frame, liveness.Here);
+    }
+
+    /// <summary>An activation without a room (it never existed, or died with its server) does not linger.</summary>
+    RoomReply Vanished(RoomReply reply)
+    {
+        DeactivateOnIdle();
+        return reply;
     }
 
     static RoomReply Failed(RoomFailure failure, string message) => new() { Failure = (short)failure, Message = message };

@@ -15,8 +15,18 @@ internal static class RealtimeEndpoint
             await context.Response.WriteAsync("this endpoint takes WebSocket connections");
             return;
         }
+        if (!OriginAllowed(context.Request.Headers.Origin, options.Value.AllowedOrigins))
+        {
+            logs.CreateLogger(typeof(RealtimeEndpoint)).LogWarning("Refused a connection from a web page that is not allowed");
+            context.Response.StatusCode = StatusCodes.Status403Forbidden;
+            return;
+        }
         using var socket = await context.WebSockets.AcceptWebSocketAsync();
         var session = new Session(socket, hub, grains, options.Value, clock, metrics, logs.CreateLogger<Session>());
         await session.RunAsync(lifetime.ApplicationStopping);
     }
+
+    /// <summary>A native client sends no Origin; a page's Origin must be listed (compared as the whole text, case aside).</summary>
+    static bool OriginAllowed(Microsoft.Extensions.Primitives.StringValues origin, string[] allowed) =>
+        origin.Count == 0 || origin.Count == 1 && allowed.Contains(origin[0], StringComparer.OrdinalIgnoreCase);
 }

@@ -1,9 +1,11 @@
+using System.Diagnostics;
+
 namespace Ventrosk.Halcyra.Server.Hosting;
 
 /// <summary>Counters of this process, shown at /metrics.</summary>
 public sealed class ServerMetrics
 {
-    long connections, connectionsTotal, rooms, messagesIn, messagesOut, refused, dropped;
+    long connections, connectionsTotal, rooms, messagesIn, messagesOut, refused, dropped, queuedBytes;
 
     public void ConnectionOpened()
     {
@@ -19,8 +21,14 @@ public sealed class ServerMetrics
     public void Refused() => Interlocked.Increment(ref refused);
     public void Dropped() => Interlocked.Increment(ref dropped);
 
-    public object Snapshot() => new
+    /// <summary>Bytes waiting in the connections' outgoing queues: bounded by the queue limit, whatever a client does.</summary>
+    public void FrameQueued(int bytes) => Interlocked.Add(ref queuedBytes, bytes);
+    public void FrameLeftQueue(int bytes) => Interlocked.Add(ref queuedBytes, -bytes);
+
+    /// <summary>The counters, with the number of servers the cluster holds active now.</summary>
+    public object Snapshot(int activeServers) => new
     {
+        activeServers,
         connections = Interlocked.Read(ref connections),
         connectionsTotal = Interlocked.Read(ref connectionsTotal),
         rooms = Interlocked.Read(ref rooms),
@@ -28,5 +36,24 @@ public sealed class ServerMetrics
         messagesOut = Interlocked.Read(ref messagesOut),
         refused = Interlocked.Read(ref refused),
         droppedClients = Interlocked.Read(ref dropped),
+        queuedBytes = Interlocked.Read(ref queuedBytes),
+        process = ProcessFigures(),
     };
+
+    /// <summary>What a load run watches: CPU time, resident memory, managed heap, thread pool.</summary>
+    static object ProcessFigures()
+    {
+        using var self = Process.GetCurrentProcess();
+        return new
+        {
+            cpuSeconds = self.TotalProcessorTime.TotalSeconds,
+            workingSetBytes = Environment.WorkingSet,
+            gcHeapBytes = GC.GetTotalMemory(false),
+            allocatedBytes = GC.GetTotalAllocatedBytes(),
+            gcCollections = new[] { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) },
+            gcPauseSeconds = GC.GetTotalPauseDuration().TotalSeconds,
+            threadPoolThreads = ThreadPool.ThreadCount,
+            threadPoolQueue = ThreadPool.PendingWorkItemCount,
+        };
+    }
 }

@@ -12,6 +12,22 @@ public sealed class ServerOptions
     /// <summary>Gateway port of the co-hosted silo, for external cluster clients.</summary>
     public int GatewayPort { get; set; } = 30000;
 
+    /// <summary>
+    /// A Redis connection string (host:port[,options]). When set, every server given the same one and the same
+    /// <see cref="ClusterId"/> forms one service; when empty, the server is a cluster of one.
+    /// </summary>
+    public string RedisClustering { get; set; } = "";
+
+    public string ClusterId { get; set; } = "halcyra";
+
+    /// <summary>The address other servers of the cluster reach this one's silo at.</summary>
+    public string SiloAddress { get; set; } = "127.0.0.1";
+
+    /// <summary>How often, in a cluster, rooms and lobbies look for members on servers that died and rejoin what was lost.</summary>
+    public double ClusterCheckSeconds { get; set; } = 2;
+
+    public bool IsClustered => !string.IsNullOrWhiteSpace(RedisClustering);
+
     public double MessagesPerSecond { get; set; } = 100;
     public int MessageBurst { get; set; } = 200;
 
@@ -26,6 +42,12 @@ public sealed class ServerOptions
 
     /// <summary>A connection that sends nothing (not even a ping) for this long is closed.</summary>
     public double IdleTimeoutSeconds { get; set; } = 30;
+
+    /// <summary>
+    /// Web pages allowed to open a connection (their Origin, such as https://example.org). The game sends no
+    /// Origin and is always let in; a browser always sends one, so a page not listed here is refused.
+    /// </summary>
+    public string[] AllowedOrigins { get; set; } = Array.Empty<string>();
 
     /// <summary>When set, the server stops once that process has exited (test runs start the server as a child).</summary>
     public int ParentProcessId { get; set; }

@@ -8,24 +8,28 @@ internal sealed record LobbyDelivery(IReadOnlyList<long> Connections, ServerMess
 /// <summary>
 /// The rooms a lobby lists (open, visible, not full, not empty: the rooms decide and publish) and the
 /// connections that hear of changes. A room leaving the list is announced once as removed, with no players.
+/// Changes wait for <see cref="Flush"/>, so the members hear of many in one message.
 /// </summary>
 internal sealed class LobbyState
 {
     readonly Dictionary<string, RoomListing> listed = new(StringComparer.Ordinal);
+    // The latest change of each room since the last flush; a room listed and removed in between is announced as removed.
+    readonly Dictionary<string, RoomListing> changes = new(StringComparer.Ordinal);
     readonly HashSet<long> members = new();
 
     public IReadOnlyCollection<RoomListing> Listed => listed.Values;
-    public bool IsIdle => listed.Count == 0 && members.Count == 0;
+    public bool IsIdle => listed.Count == 0 && members.Count == 0 && changes.Count == 0;
+    public bool HasChanges => changes.Count > 0;
 
+    /// <summary>Tells the members what changed so far, then gives the joiner the whole list.</summary>
     public List<LobbyDelivery> Join(long connectionId)
     {
+        var deliveries = Flush();
         members.Add(connectionId);
         var to = new[] { connectionId };
-        return new List<LobbyDelivery>
-        {
-            new(to, new JoinedLobby()),
-            new(to, new RoomList { Rooms = listed.Values.ToArray() }),
-        };
+        deliveries.Add(new(to, new JoinedLobby()));
+        deliveries.Add(new(to, new RoomList { Rooms = listed.Values.ToArray() }));
+        return deliveries;
     }
 
     public List<LobbyDelivery> Leave(long connectionId, bool tell)
@@ -34,24 +38,28 @@ internal sealed class LobbyState
         return wasMember && tell ? new List<LobbyDelivery> { new(new[] { connectionId }, new LeftLobby()) } : new List<LobbyDelivery>();
     }
 
-    /// <summary>A room's new listing, or null when it is no longer to be listed.</summary>
-    public List<LobbyDelivery> Publish(string roomName, RoomListing? listing)
+    /// <summary>A room's new listing, or null when it is no longer to be listed; the change waits for the next flush.</summary>
+    public void Publish(string roomName, RoomListing? listing)
     {
-        RoomListing change;
         if (listing != null)
         {
-            if (listed.TryGetValue(roomName, out var old) && SameListing(old, listing)) return new List<LobbyDelivery>();
+            if (listed.TryGetValue(roomName, out var old) && SameListing(old, listing)) return;
             listed[roomName] = listing;
-            change = listing;
+            changes[roomName] = listing;
+            return;
         }
-        else
-        {
-            if (!listed.Remove(roomName, out var old)) return new List<LobbyDelivery>();
-            change = new RoomListing { Name = roomName, MaxPlayers = old.MaxPlayers, Removed = true };
-        }
-        return members.Count == 0
-            ? new List<LobbyDelivery>()
-            : new List<LobbyDelivery> { new(members.ToArray(), new RoomList { Rooms = new[] { change } }) };
+        if (!listed.Remove(roomName, out var removed)) return;
+        changes[roomName] = new RoomListing { Name = roomName, MaxPlayers = removed.MaxPlayers, Removed = true };
+    }
+
+    /// <summary>The changes since the last flush, in one room list for every member.</summary>
+    public List<LobbyDelivery> Flush()
+    {
+        var deliveries = new List<LobbyDelivery>();
+        if (changes.Count == 0) return deliveries;
+        if (members.Count > 0) deliveries.Add(new(members.ToArray(), new RoomList { Rooms = changes.Values.ToArray() }));
+        changes.Clear();
+        return deliveries;
     }
 
     static bool SameListing(RoomListing a, RoomListing b) =>

@@ -28,24 +28,45 @@ internal sealed partial class RoomState
         return new RoomOutcome().Send(ActorsExcept(owner.Actor), new ObjectSpawned { Object = info });
     }
 
-    /// <summary>Only an object's owner may stream its state; the last state is kept for later joiners.</summary>
-    public RoomOutcome StreamState(long connectionId, SendState request)
+    /// <summary>
+    /// Only an object's owner may stream its state. The frame is relayed as it came; the room keeps the last frame
+    /// of each object and decodes it only for a later joiner.
+    /// </summary>
+    public RoomOutcome StreamState(long connectionId, byte[] frame)
     {
         var sender = FindByConnection(connectionId);
         if (sender == null) return NotMember();
-        foreach (var entry in request.Entries)
+        Span<int> viewIds = stackalloc int[Limits.MaxStateEntries];
+        viewIds = viewIds[..StateRelay.ReadViewIds(frame, viewIds)];
+        foreach (var viewId in viewIds)
         {
-            if (!objects.TryGetValue(entry.ViewId, out var info)) return RoomOutcome.Refused(ErrorCode.BadValue, $"there is no object {entry.ViewId}");
-            if (info.Owner != sender.Actor) return RoomOutcome.Refused(ErrorCode.NotAllowed, $"object {entry.ViewId} belongs to actor {info.Owner}");
+            if (!objects.TryGetValue(viewId, out var info)) return RoomOutcome.Refused(ErrorCode.BadValue, $"there is no object {viewId}");
+            if (info.Owner != sender.Actor) return RoomOutcome.Refused(ErrorCode.NotAllowed, $"object {viewId} belongs to actor {info.Owner}");
         }
-        foreach (var entry in request.Entries) objects[entry.ViewId].State = entry.Values;
-        return new RoomOutcome().Send(ActorsExcept(sender.Actor), new StateReceived { Sender = sender.Actor, Entries = request.Entries });
+        for (var entry = 0; entry < viewIds.Length; entry++) lastState[viewIds[entry]] = (frame, entry);
+        return new RoomOutcome().Relay(ActorsExcept(sender.Actor), StateRelay.Relay(frame, sender.Actor));
+    }
+
+    // The last state frame of each object and the entry in it, decoded only when a later joiner needs the object.
+    readonly Dictionary<int, (byte[] Frame, int Entry)> lastState = new();
+
+    IEnumerable<NetworkObjectInfo> ObjectsWithTheirState()
+    {
+        foreach (var (viewId, (frame, entry)) in lastState)
+            if (objects.TryGetValue(viewId, out var info) && Wire.TryDecodeClient(frame, out var message, out _))
+                info.State = ((SendState)message!).Entries[entry].Values;
+        lastState.Clear();
+        return objects.Values;
     }
 
     List<int> RemoveObjectsOf(int actor)
     {
         var owned = objects.Values.Where(o => o.Owner == actor).Select(o => o.ViewId).ToList();
-        foreach (var viewId in owned) objects.Remove(viewId);
+        foreach (var viewId in owned)
+        {
+            objects.Remove(viewId);
+            lastState.Remove(viewId);
+        }
         return owned;
     }
 }

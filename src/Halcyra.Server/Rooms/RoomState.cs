@@ -97,7 +97,13 @@ internal sealed partial class RoomState
         };
     }
 
-    public RoomMember? FindByConnection(long connectionId) => members.Find(m => m.ConnectionId == connectionId);
+    public RoomMember? FindByConnection(long connectionId)
+    {
+        // PERF: a plain loop; this runs for every message a member sends.
+        foreach (var member in members)
+            if (member.ConnectionId == connectionId) return member;
+        return null;
+    }
 
     RoomMember Add(long connectionId, PlayerSetup player)
     {
@@ -109,7 +115,17 @@ internal sealed partial class RoomState
         return member;
     }
 
-    int[] ActorsExcept(int actor) => members.Where(m => m.Actor != actor).Select(m => m.Actor).ToArray();
+    int[] ActorsExcept(int actor)
+    {
+        var count = 0;
+        foreach (var member in members)
+            if (member.Actor != actor) count++;
+        var actors = new int[count];
+        var next = 0;
+        foreach (var member in members)
+            if (member.Actor != actor) actors[next++] = member.Actor;
+        return actors;
+    }
 
     int[] AllActors() => members.Select(m => m.Actor).ToArray();
 
@@ -121,7 +137,7 @@ internal sealed partial class RoomState
         Properties = new Dictionary<string, object?>(properties, StringComparer.Ordinal),
         LobbyProperties = LobbyProperties, MasterActor = MasterActor, LocalActor = localActor,
         Players = members.Select(Describe).ToArray(),
-        Objects = objects.Values.ToArray(),
+        Objects = ObjectsWithTheirState().ToArray(),
     };
 
     static PlayerInfo Describe(RoomMember member) => new()

@@ -7,7 +7,12 @@ public class SourceOrderTests
 {
     static FrameBatch Batch(long sequence) => new() { Source = "room", Sequence = sequence };
 
-    static long[] Due(SourceOrder order, long sequence) => order.Accept(Batch(sequence)).Select(b => b.Sequence).ToArray();
+    static long[] Due(SourceOrder order, long sequence)
+    {
+        var due = new List<long>();
+        order.Accept(Batch(sequence), b => due.Add(b.Sequence));
+        return due.ToArray();
+    }
 
     [Fact]
     public void Batches_that_overtook_each_other_come_out_in_sequence()

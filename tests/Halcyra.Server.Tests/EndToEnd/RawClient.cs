@@ -25,8 +25,8 @@ public sealed class RawClient : IAsyncDisposable
     public async Task Send(byte[] frame, WebSocketMessageType type = WebSocketMessageType.Binary) =>
         await socket.SendAsync(frame, type, true, Timeout());
 
-    /// <summary>The next message other than a pong, or null once the server has closed the connection.</summary>
-    public async Task<ServerMessage?> Next()
+    /// <summary>The next message (other than a pong unless asked), or null once the server has closed the connection.</summary>
+    public async Task<ServerMessage?> Next(bool skipPongs = true)
     {
         var buffer = new byte[Limits.MaxServerFrameBytes];
         while (true)
@@ -41,7 +41,7 @@ public sealed class RawClient : IAsyncDisposable
             }
             while (!result.EndOfMessage);
             Assert.True(Wire.TryDecodeServer(buffer.AsMemory(0, length), out var message, out var error), error?.Message);
-            if (message is not Pong) return message;
+            if (message is not Pong || !skipPongs) return message;
         }
     }
 

@@ -54,6 +54,17 @@ public class ServerProcess : IAsyncLifetime
         await WaitUntilHealthy();
     }
 
+    /// <summary>Kills the server at once, as a crash or a pulled plug would: no goodbye, no clean shutdown.</summary>
+    public void Kill()
+    {
+        if (process == null || process.HasExited) return;
+        process.Kill(entireProcessTree: true);
+        process.WaitForExit(10_000);
+    }
+
+    public async Task<System.Text.Json.JsonElement> Metrics() =>
+        System.Text.Json.JsonDocument.Parse(await Get("metrics")).RootElement;
+
     public Task DisposeAsync()
     {
         if (process != null && !process.HasExited)
@@ -99,7 +110,7 @@ public class ServerProcess : IAsyncLifetime
         }
     }
 
-    static int FreePort()
+    public static int FreePort()
     {
         var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();

@@ -15,10 +15,12 @@ public class LobbyStateTests
         Assert.IsType<JoinedLobby>(joined[0].Message);
         Assert.Equal("a", Assert.Single(Assert.IsType<RoomList>(joined[1].Message).Rooms).Name);
 
-        var change = Assert.Single(lobby.Publish("b", Listing("b", 1)));
+        lobby.Publish("b", Listing("b", 1));
+        var change = Assert.Single(lobby.Flush());
         Assert.Equal(new long[] { 7 }, change.Connections);
         Assert.Equal("b", Assert.Single(((RoomList)change.Message).Rooms).Name);
-        Assert.Empty(lobby.Publish("b", Listing("b", 1)));
+        lobby.Publish("b", Listing("b", 1));
+        Assert.Empty(lobby.Flush());
     }
 
     [Fact]
@@ -27,10 +29,13 @@ public class LobbyStateTests
         var lobby = new LobbyState();
         lobby.Join(7);
         lobby.Publish("a", Listing("a", 1));
-        var removed = Assert.Single(((RoomList)Assert.Single(lobby.Publish("a", null)).Message).Rooms);
+        lobby.Flush();
+        lobby.Publish("a", null);
+        var removed = Assert.Single(((RoomList)Assert.Single(lobby.Flush()).Message).Rooms);
         Assert.True(removed.Removed);
         Assert.Equal(0, removed.PlayerCount);
-        Assert.Empty(lobby.Publish("a", null));
+        lobby.Publish("a", null);
+        Assert.Empty(lobby.Flush());
         Assert.Empty(lobby.Listed);
     }
 
@@ -41,6 +46,25 @@ public class LobbyStateTests
         lobby.Join(7);
         lobby.Join(8);
         Assert.IsType<LeftLobby>(Assert.Single(lobby.Leave(7, tell: true)).Message);
-        Assert.Equal(new long[] { 8 }, Assert.Single(lobby.Publish("a", Listing("a", 1))).Connections);
+        lobby.Publish("a", Listing("a", 1));
+        Assert.Equal(new long[] { 8 }, Assert.Single(lobby.Flush()).Connections);
+    }
+
+    [Fact]
+    public void Changes_between_flushes_reach_the_members_once_in_one_list_and_a_joiner_hears_none_twice()
+    {
+        var lobby = new LobbyState();
+        lobby.Join(7);
+        lobby.Publish("a", Listing("a", 1));
+        lobby.Publish("b", Listing("b", 1));
+        lobby.Publish("a", Listing("a", 2));
+        lobby.Publish("b", null);
+        // Before the joiner gets the whole list, the members hear what changed, so neither hears a change twice.
+        var joined = lobby.Join(8);
+        var told = Assert.IsType<RoomList>(joined[0].Message);
+        Assert.Equal(new long[] { 7 }, joined[0].Connections);
+        Assert.Equal(new[] { ("a", false, 2), ("b", true, 0) }, told.Rooms.Select(r => (r.Name, r.Removed, r.PlayerCount)).OrderBy(r => r.Name));
+        Assert.Equal("a", Assert.Single(Assert.IsType<RoomList>(joined[2].Message).Rooms).Name);
+        Assert.Empty(lobby.Flush());
     }
 }

@@ -138,7 +138,7 @@ public class RoomStateTests
         "room properties" => room.SetRoomProperties(999, new SetRoomProperties { Properties = new() { ["map"] = 1 } }),
         "player properties" => room.SetPlayerProperties(999, new SetPlayerProperties { Properties = new() { ["p"] = 1 } }),
         "spawn" => room.Spawn(999, new SpawnObject { ViewId = 3001, TemplateName = "Car" }),
-        _ => room.StreamState(999, new SendState { Entries = new[] { new StateEntry { ViewId = 1001, Values = new object?[] { 1f } } } }),
+        _ => room.StreamState(999, Wire.Encode(new SendState { Entries = new[] { new StateEntry { ViewId = 1001, Values = new object?[] { 1f } } } })),
     };
 
     [Theory]
@@ -222,12 +222,17 @@ public class RoomStateTests
         var spawned = room.Spawn(100, Car(1001));
         Assert.Equal(new[] { 2 }, Assert.Single(spawned.Deliveries).Actors);
 
-        var stolen = room.StreamState(200, new SendState { Entries = new[] { new StateEntry { ViewId = 1001, Values = new object?[] { 9f } } } });
+        var stolen = room.StreamState(200, Wire.Encode(new SendState { Entries = new[] { new StateEntry { ViewId = 1001, Values = new object?[] { 9f } } } }));
         Assert.Equal(ErrorCode.NotAllowed, stolen.Error?.Code);
 
         var state = new object?[] { 10f, 1f, 1f, 0.5f, 3 };
-        var streamed = room.StreamState(100, new SendState { Entries = new[] { new StateEntry { ViewId = 1001, Values = state } } });
-        Assert.Equal(new[] { 2 }, Assert.Single(streamed.Deliveries).Actors);
+        var streamed = room.StreamState(100, Wire.Encode(new SendState { Entries = new[] { new StateEntry { ViewId = 1001, Values = state } } }));
+        var relayed = Assert.Single(streamed.Deliveries);
+        Assert.Equal(new[] { 2 }, relayed.Actors);
+        Assert.True(Wire.TryDecodeServer(relayed.Encoded(), out var message, out _));
+        var received = Assert.IsType<StateReceived>(message);
+        Assert.Equal((1, 1001), (received.Sender, Assert.Single(received.Entries).ViewId));
+        Assert.Equal(state, received.Entries[0].Values);
 
         var late = room.Join(300, Player("c"));
         var snapshot = Assert.Single(Sent<JoinedRoom>(late, 3)).Room;

@@ -1,0 +1,78 @@
+using MessagePack;
+
+namespace Ventrosk.Halcyra.Protocol;
+
+/// <summary>
+/// The state stream is most of the traffic, so the server relays it without decoding its values: it reads the
+/// view ids of a checked state frame and hands the entries on byte for byte, from the sender.
+/// </summary>
+public static class StateRelay
+{
+    const int SendStateKind = 12, StateReceivedKind = 19;
+
+    /// <summary>The view ids of a state frame that <see cref="Wire.TryDecodeClient"/> accepted, into <paramref name="viewIds"/>; returns their number.</summary>
+    public static int ReadViewIds(ReadOnlyMemory<byte> frame, Span<int> viewIds)
+    {
+        var reader = EntriesReader(frame);
+        var count = reader.ReadArrayHeader();
+        for (var i = 0; i < count; i++)
+        {
+            var fields = reader.ReadArrayHeader();
+            viewIds[i] = reader.ReadInt32();
+            for (var field = 1; field < fields; field++) reader.Skip();
+        }
+        return count;
+    }
+
+    /// <summary>The state frame the other members get: the sender, then the entries exactly as the sender wrote them.</summary>
+    public static byte[] Relay(ReadOnlyMemory<byte> frame, int sender)
+    {
+        if (sender < 0) throw new ArgumentOutOfRangeException(nameof(sender));
+        var reader = EntriesReader(frame);
+        var start = (int)reader.Consumed;
+        reader.Skip();
+        var entries = frame.Span[start..(int)reader.Consumed];
+        // PERF: one allocation, the frame itself: [kind, [sender, entries]] with the sender in its shortest form.
+        Span<byte> senderBytes = stackalloc byte[5];
+        var senderLength = WriteUnsigned(senderBytes, (uint)sender);
+        var relayed = new byte[3 + senderLength + entries.Length];
+        relayed[0] = 0x92;
+        relayed[1] = StateReceivedKind;
+        relayed[2] = 0x92;
+        senderBytes[..senderLength].CopyTo(relayed.AsSpan(3));
+        entries.CopyTo(relayed.AsSpan(3 + senderLength));
+        return relayed;
+    }
+
+    /// <summary>A non-negative integer as the format writes it most briefly: fixint, uint8, uint16 or uint32.</summary>
+    static int WriteUnsigned(Span<byte> into, uint value)
+    {
+        switch (value)
+        {
+            case <= 0x7f:
+                into[0] = (byte)value;
+                return 1;
+            case <= 0xff:
+                into[0] = 0xcc;
+                into[1] = (byte)value;
+                return 2;
+            case <= 0xffff:
+                into[0] = 0xcd;
+                System.Buffers.Binary.BinaryPrimitives.WriteUInt16BigEndian(into[1..], (ushort)value);
+                return 3;
+            default:
+                into[0] = 0xce;
+                System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(into[1..], value);
+                return 5;
+        }
+    }
+
+    /// <summary>A reader at the entries array: [kind, [entries, ...]].</summary>
+    static MessagePackReader EntriesReader(ReadOnlyMemory<byte> frame)
+    {
+        var reader = new MessagePackReader(frame);
+        if (reader.ReadArrayHeader() != 2 || reader.ReadInt32() != SendStateKind || reader.ReadArrayHeader() < 1)
+            throw new ArgumentException("not a state frame", nameof(frame));
+        return reader;
+    }
+}

@@ -1,0 +1,74 @@
+using System.Diagnostics;
+using System.Net.WebSockets;
+
+namespace Ventrosk.Halcyra.Server.Tests.EndToEnd;
+
+/// <summary>One allowed web page, and short time limits for silence.</summary>
+public sealed class PolicyServer : ServerProcess
+{
+    public const string AllowedPage = "https://play.halcyra.example";
+
+    protected override IEnumerable<string> Settings => new[]
+    {
+        $"--Halcyra:AllowedOrigins:0={AllowedPage}", "--Halcyra:IdleTimeoutSeconds=1.5", "--Halcyra:HandshakeTimeoutSeconds=1",
+    };
+}
+
+public class ConnectionPolicyTests(PolicyServer server) : IClassFixture<PolicyServer>
+{
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(PolicyServer.AllowedPage, true)]
+    [InlineData("https://PLAY.halcyra.example", true)]
+    [InlineData("https://evil.example", false)]
+    [InlineData("https://play.halcyra.example.evil.example", false)]
+    [InlineData("null", false)]
+    public async Task Only_native_clients_and_allowed_pages_may_connect(string? origin, bool allowed)
+    {
+        using var socket = new ClientWebSocket();
+        socket.Options.CollectHttpResponseDetails = true;
+        if (origin != null) socket.Options.SetRequestHeader("Origin", origin);
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        if (allowed)
+        {
+            await socket.ConnectAsync(server.Address, timeout.Token);
+            Assert.Equal(WebSocketState.Open, socket.State);
+            return;
+        }
+        await Assert.ThrowsAsync<WebSocketException>(() => socket.ConnectAsync(server.Address, timeout.Token));
+        Assert.Equal(403, (int)socket.HttpStatusCode);
+    }
+
+    [Fact]
+    public async Task A_connection_that_says_nothing_is_told_why_and_closed()
+    {
+        await using var mute = await RawClient.Connect(server.Address, appId: null);
+        var clock = Stopwatch.StartNew();
+        var goodbye = await mute.Expect<Goodbye>();
+        Assert.Equal(GoodbyeCause.IdleTimeout, goodbye.Cause);
+        Assert.Contains("hello", goodbye.Message);
+        Assert.Null(await mute.Next());
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0.5, 5);
+    }
+
+    [Fact]
+    public async Task A_greeted_connection_that_falls_silent_is_closed_and_one_that_pings_is_not()
+    {
+        await using var silent = await RawClient.Connect(server.Address);
+        await using var talker = await RawClient.Connect(server.Address);
+        var clock = Stopwatch.StartNew();
+        var goodbye = silent.Expect<Goodbye>();
+        while (!goodbye.IsCompleted)
+        {
+            await talker.Send(new Ping());
+            await Task.Delay(300);
+        }
+        Assert.Equal(GoodbyeCause.IdleTimeout, (await goodbye).Cause);
+        Assert.InRange(clock.Elapsed.TotalSeconds, 1, 5);
+        Assert.Null(await silent.Next());
+        // Well past the limit, the one that kept pinging is still served.
+        await Task.Delay(500);
+        await talker.Send(new LeaveLobby());
+        Assert.Equal(ErrorCode.NotInLobby, (await talker.Expect<ErrorMessage>()).Code);
+    }
+}
