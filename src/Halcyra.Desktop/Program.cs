@@ -21,7 +21,8 @@ public static class Program
         }
         if (options.Headless)
         {
-            var headless = new HeadlessOptions(options.Races, options.Profile, options.Seed ?? Environment.TickCount, ContentLoader.DefaultDirectory);
+            var headless = new HeadlessOptions(options.Races, options.Profile, options.Seed ?? Environment.TickCount, ContentLoader.DefaultDirectory,
+                Upgrade: options.Upgrade);
             return HeadlessRunner.Run(headless, Console.Out, Console.Error);
         }
         return new DesktopApp(options).Run();
