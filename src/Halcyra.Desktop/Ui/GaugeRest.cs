@@ -5,8 +5,8 @@ namespace Ventrosk.Halcyra.Desktop.Ui;
 
 /// <summary>
 /// The race panel's needles come pointing straight up (angle 0), and the race moves the speedometer's only once
-/// the car drives. So a needle the race has not set yet is stood at its rest angle, the panel's limits.y, before
-/// the panel is first drawn.
+/// the car drives. So when the panel first shows, a needle the race has not set yet is stood at its rest angle,
+/// the panel's limits.y.
 /// </summary>
 public sealed class GaugeRest
 {
@@ -15,7 +15,7 @@ public sealed class GaugeRest
     public void Apply(Scene scene)
     {
         var panel = scene.FindComponent<GameManager>()?.currentUIManager?.inGameUI.gameUI;
-        if (panel == null || panel == seen) return;
+        if (panel == null || panel == seen || panel.mainObject is not { ActiveInHierarchy: true }) return;
         seen = panel;
         Rest(panel.speedometerArrow, panel.speedometerLimits.Y);
         Rest(panel.tachometerArrow, panel.tachometerLimits.Y);
