@@ -22,9 +22,15 @@ public sealed partial class MenuFocus
         if (next is TextInput field) field.IsFocused = true;
     }
 
+    /// <summary>
+    /// The focused field and every field on screen stop taking the typing: the mouse may have started one while the
+    /// focus was elsewhere.
+    /// </summary>
     void StopEditing()
     {
-        if (Focused is TextInput field) field.IsFocused = false;
+        if (Focused is TextInput focused) focused.IsFocused = false;
+        foreach (var control in controls)
+            if (control is TextInput field) field.IsFocused = false;
     }
 
     void OpenList(Dropdown dropdown)
