@@ -121,6 +121,14 @@ public class MenuFocusTests
         Keys(MenuCommand.Down);
         Assert.Same(profile.backButton, focus.Focused);
         Assert.False(profile.nickname.IsFocused);
+
+        // Escape leaves the panel even while typing, and the field lets go of the keyboard.
+        Keys(MenuCommand.Up);
+        Assert.True(profile.nickname.IsFocused);
+        Keys(MenuCommand.Back);
+        Assert.False(profile.mainObject!.ActiveInHierarchy);
+        Assert.False(profile.nickname.IsFocused);
+        Assert.Same(Menu.mainMenu.profileButton, focus.Focused);
     }
 
     [Fact]
