@@ -22,7 +22,7 @@ public static class Program
         if (options.Headless)
         {
             var headless = new HeadlessOptions(options.Races, options.Profile, options.Seed ?? Environment.TickCount, ContentLoader.DefaultDirectory,
-                Upgrade: options.Upgrade);
+                options.Upgrade, options.Server, options.Nickname, !options.NoNitro);
             return HeadlessRunner.Run(headless, Console.Out, Console.Error);
         }
         return new DesktopApp(options).Run();

@@ -1,3 +1,4 @@
+using Ventrosk.Halcyra.Host;
 using System.Numerics;
 using Ventrosk.Halcyra.Desktop.Rendering;
 using HostColor = Ventrosk.Halcyra.Host.Color;
@@ -11,7 +12,7 @@ public class MeshConversionTests
     static HostMesh FlatTriangle(bool clockwiseFromAbove) => new()
     {
         vertices = [new(0, 0, 0), new(1, 0, 0), new(0, 0, 1)],
-        normals = [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
+        normals = [Axes.Up, Axes.Up, Axes.Up],
         colors = [HostColor.Red, HostColor.Green, new HostColor(0, 0, 1, 0.5f)],
         triangles = clockwiseFromAbove ? [0, 2, 1] : [0, 1, 2],
     };
@@ -38,7 +39,7 @@ public class MeshConversionTests
     {
         var view = MeshConversion.ToView(FlatTriangle(true));
         Assert.Equal(new Vector3(-1, 0, 0), view.Positions[1]);
-        Assert.Equal(Vector3.UnitY, view.Normals[1]);
+        Assert.Equal(Axes.Up, view.Normals[1]);
         Assert.Equal(new byte[] { 255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 128 }, view.Colors);
         Assert.Equal(1f, view.Radius, 5);
     }

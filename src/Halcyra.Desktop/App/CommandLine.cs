@@ -31,11 +31,15 @@ public sealed record LaunchOptions
     public float? RaceScreenshotSeconds { get; init; }
     /// <summary>No window: races run as fast as the machine allows and their results are printed.</summary>
     public bool Headless { get; init; }
-    /// <summary>Headless: before each race, buy the first upgrade stage the player can afford.</summary>
-    public bool Upgrade { get; init; }
     /// <summary>The multiplayer service's address, in place of the configured one.</summary>
     public string? Server { get; init; }
     public int Races { get; init; } = 1;
+    /// <summary>Headless: the name typed into the profile.</summary>
+    public string? Nickname { get; init; }
+    /// <summary>Headless: the autopilot never fires its nitro.</summary>
+    public bool NoNitro { get; init; }
+    /// <summary>Headless: buy the first affordable upgrade stage before each race.</summary>
+    public bool Upgrade { get; init; }
     public bool ShowHelp { get; init; }
 }
 
@@ -58,6 +62,8 @@ public static class CommandLine
           --autopilot              let the computer drive the player's car
           --autostart              press START RACE in the garage once connected to the multiplayer lobby
           --headless --races N     no window: race N times with the autopilot and print the results
+          --nickname NAME          (headless) the name typed into the profile
+          --no-nitro               (headless) the autopilot never fires its nitro
           --upgrade                (headless) buy the first affordable upgrade stage before each race
           --help                   show this text
         """;
@@ -99,6 +105,7 @@ public static class CommandLine
         "--autopilot" => current with { Autopilot = true },
         "--autostart" => current with { AutoStart = true },
         "--upgrade" => current with { Upgrade = true },
+        "--no-nitro" => current with { NoNitro = true },
         _ => null,
     };
 
@@ -108,6 +115,14 @@ public static class CommandLine
         error = "";
         switch (name)
         {
+            case "--nickname":
+                if (value.Length is < 1 or > 16)
+                {
+                    error = "--nickname: a name of 1 to 16 characters.";
+                    return false;
+                }
+                next = current with { Nickname = value };
+                return true;
             case "--profile":
                 if (!ProfileName.IsValid(value, out var problem))
                 {

@@ -27,8 +27,8 @@ static class DemoMeshes
         }
         Face(Vector3.UnitX, new Vector3(0, 0, h.Z), new Vector3(0, h.Y, 0));
         Face(-Vector3.UnitX, new Vector3(0, 0, h.Z), new Vector3(0, h.Y, 0));
-        Face(Vector3.UnitY, new Vector3(h.X, 0, 0), new Vector3(0, 0, h.Z));
-        Face(-Vector3.UnitY, new Vector3(h.X, 0, 0), new Vector3(0, 0, h.Z));
+        Face(Axes.Up, new Vector3(h.X, 0, 0), new Vector3(0, 0, h.Z));
+        Face(-Axes.Up, new Vector3(h.X, 0, 0), new Vector3(0, 0, h.Z));
         Face(Vector3.UnitZ, new Vector3(h.X, 0, 0), new Vector3(0, h.Y, 0));
         Face(-Vector3.UnitZ, new Vector3(h.X, 0, 0), new Vector3(0, h.Y, 0));
         return new HostMesh
@@ -58,7 +58,7 @@ static class DemoMeshes
             if (normal.Y < 0) normal = -normal;
             var start = vertices.Count;
             vertices.AddRange([p0, p1, top]);
-            normals.AddRange([normal, normal, Vector3.Normalize(normal + Vector3.UnitY)]);
+            normals.AddRange([normal, normal, Vector3.Normalize(normal + Axes.Up)]);
             triangles.AddRange([start, start + 1, start + 2]);
         }
         var colours = vertices.Select(v => v.Y > 0 ? colour : new HostColor(colour.r * 0.7f, colour.g * 0.7f, colour.b * 0.7f)).ToArray();

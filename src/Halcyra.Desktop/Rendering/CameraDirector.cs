@@ -78,6 +78,6 @@ public sealed class CameraDirector
     {
         var forward = pose.Target - pose.Position;
         if (forward.LengthSquared() < 1e-10f) return;
-        transform.SetPositionAndRotation(pose.Position, EulerMath.LookRotation(Vector3.Normalize(forward), Vector3.UnitY));
+        transform.SetPositionAndRotation(pose.Position, EulerMath.LookRotation(Vector3.Normalize(forward), Axes.Up));
     }
 }

@@ -1,3 +1,4 @@
+using Ventrosk.Halcyra.Host;
 using System.Numerics;
 using HostColor = Ventrosk.Halcyra.Host.Color;
 using HostMesh = Ventrosk.Halcyra.Host.Mesh;
@@ -83,7 +84,7 @@ public static class MeshConversion
             normals[c] += face;
         }
         for (var i = 0; i < normals.Length; i++)
-            normals[i] = normals[i].LengthSquared() > 1e-20f ? Vector3.Normalize(normals[i]) : Vector3.UnitY;
+            normals[i] = normals[i].LengthSquared() > 1e-20f ? Vector3.Normalize(normals[i]) : Axes.Up;
     }
 
     static ViewMesh Unindexed(Vector3[] positions, Vector3[] normals, byte[] colors, int[] triangles, float radius)

@@ -34,7 +34,7 @@ public sealed partial class SceneRenderer : IDisposable
     {
         EnsureTarget(Math.Max(1, (int)(windowWidth * quality.RenderScale)), Math.Max(1, (int)(windowHeight * quality.RenderScale)));
         var look = scene.FindComponent<SceneLook>() ?? DefaultLook;
-        var camera = new Camera3D(Handedness.ToView(pose.Position), Handedness.ToView(pose.Target), Vector3.UnitY,
+        var camera = new Camera3D(Handedness.ToView(pose.Position), Handedness.ToView(pose.Target), Axes.Up,
             pose.FieldOfView, CameraProjection.Perspective);
 
         Raylib.BeginTextureMode(target);

@@ -72,7 +72,7 @@ public sealed class SkyAndGround : IDisposable
             {
                 var i = z * side + x;
                 vertices[i] = new Vector3(x * GroundCell - half, 0f, z * GroundCell - half);
-                normals[i] = Vector3.UnitY;
+                normals[i] = Axes.Up;
                 var shade = 0.86f + (float)random.NextDouble() * 0.14f;
                 colors[i] = new HostColor(shade, shade, shade);
             }

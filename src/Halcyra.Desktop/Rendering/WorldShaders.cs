@@ -56,7 +56,7 @@ public sealed class WorldShaders : IDisposable
     {
         litMaterial.Shader = (detailedLighting ? detailed : simple).Shader;
         var toward = -Vector3.Normalize(look.sunDirection);
-        var sunToward = Handedness.ToView(float.IsFinite(toward.X) ? toward : Vector3.UnitY);
+        var sunToward = Handedness.ToView(float.IsFinite(toward.X) ? toward : Axes.Up);
         var skyAmbient = Rgb(look.ambientColor);
         var groundAmbient = Vector3.Lerp(Rgb(look.ambientColor), Rgb(look.groundColor), 0.5f) * 0.8f;
         foreach (var program in all)

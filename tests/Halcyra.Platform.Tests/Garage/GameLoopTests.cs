@@ -48,7 +48,7 @@ public class GameLoopTests(ShippedContent shipped) : IClassFixture<ShippedConten
 
         // And round again, as often as the runner is asked to.
         var output = new StringWriter();
-        Assert.Equal(0, HeadlessRunner.Play(g.Host, 2, buyUpgrades: false, output, new StringWriter()));
+        Assert.Equal(0, HeadlessRunner.Play(g.Host, new HeadlessOptions(2, "test", 1, ""), output, new StringWriter()));
         var lines = output.ToString().Split('\n');
         Assert.Equal(2, lines.Count(l => l.StartsWith("Race ", StringComparison.Ordinal)));
         var finalMoney = g.Prefs.GetInt(ProfileKeys.CurrentMoney);

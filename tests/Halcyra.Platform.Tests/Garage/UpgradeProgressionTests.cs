@@ -28,7 +28,7 @@ public class UpgradeProgressionTests(ShippedContent shipped) : IClassFixture<Shi
         var g = new RealGarage(shipped.Content, seed);
         var output = new StringWriter();
         // The runner visits the shop before each race: before race 3 it has the pay of races 1 and 2.
-        Assert.Equal(0, HeadlessRunner.Play(g.Host, 3, buyUpgrades: true, output, new StringWriter()));
+        Assert.Equal(0, HeadlessRunner.Play(g.Host, new HeadlessOptions(3, "test", 1, "", Upgrade: true), output, new StringWriter()));
         var lines = output.ToString().Split('\n').ToList();
         var firstPurchase = lines.FindIndex(l => l.StartsWith("Shop: bought ", StringComparison.Ordinal));
         Assert.InRange(firstPurchase, 0, lines.FindIndex(l => l.StartsWith("Race 3:", StringComparison.Ordinal)));

@@ -107,7 +107,7 @@ internal sealed class GarageSceneBuilder
     static GameHelper.CameraPosition Framing(CameraFraming framing) => new()
     {
         position = framing.Position,
-        rotation = EulerMath.LookRotation(Vector3.Normalize(framing.Target - framing.Position), Vector3.UnitY),
+        rotation = EulerMath.LookRotation(Vector3.Normalize(framing.Target - framing.Position), Axes.Up),
     };
 
     static void Part(SceneObject parent, string name, Mesh mesh, bool castsShadow)
