@@ -4,16 +4,25 @@ using Ventrosk.Halcyra.Host;
 namespace Ventrosk.Halcyra.Desktop.Menus;
 
 /// <summary>The controls on screen that the keyboard and pad can reach: buttons, text fields and dropdowns.</summary>
-public static class FocusTargets
+public sealed class FocusTargets
 {
+    // PERF: gathered every frame into lists that are kept.
+    readonly List<Canvas> canvases = new();
+    readonly List<Widget> controls = new();
+
+    /// <summary>The controls found by the last <see cref="Collect"/>.</summary>
+    public IReadOnlyList<Widget> Controls => controls;
+
     /// <summary>Every control on the scene's screen canvases, in the order they are drawn (canvas order, then tree order).</summary>
-    public static void Collect(Scene scene, List<Widget> into)
+    public void Collect(Scene scene)
     {
-        into.Clear();
-        var canvases = scene.AllComponents<Canvas>()
-            .Where(c => c.SceneObject.ActiveInHierarchy && !WidgetRenderer.HasCanvasAbove(c.SceneObject))
-            .OrderBy(c => c.sortingOrder);
-        foreach (var canvas in canvases) Walk(canvas.SceneObject, into);
+        canvases.Clear();
+        controls.Clear();
+        foreach (var canvas in scene.AllComponents<Canvas>())
+            if (canvas.SceneObject.ActiveInHierarchy && !WidgetRenderer.HasCanvasAbove(canvas.SceneObject)) canvases.Add(canvas);
+        // Sorted as the widget renderer sorts them for drawing.
+        canvases.Sort((a, b) => a.sortingOrder.CompareTo(b.sortingOrder));
+        foreach (var canvas in canvases) Walk(canvas.SceneObject, controls);
     }
 
     static void Walk(SceneObject node, List<Widget> into)

@@ -29,7 +29,7 @@ public sealed partial class MenuFocus
     void StopEditing()
     {
         if (Focused is TextInput focused) focused.IsFocused = false;
-        foreach (var control in controls)
+        foreach (var control in Controls)
             if (control is TextInput field) field.IsFocused = false;
     }
 
@@ -43,7 +43,7 @@ public sealed partial class MenuFocus
     Dropdown? TakeOpenList()
     {
         Dropdown? open = null;
-        foreach (var control in controls)
+        foreach (var control in Controls)
             if (control is Dropdown { IsOpen: true } dropdown) open = dropdown;
         if (open != listSeen)
         {

@@ -12,8 +12,7 @@ namespace Ventrosk.Halcyra.Desktop.Menus;
 /// </summary>
 public sealed partial class MenuFocus
 {
-    // PERF: reused every frame.
-    readonly List<Widget> controls = new();
+    readonly FocusTargets targets = new();
     readonly Dictionary<SceneObject, Widget> remembered = new();
     Scene? scene;
     SceneObject? panel;
@@ -32,7 +31,7 @@ public sealed partial class MenuFocus
             panel = null;
             Focused = null;
         }
-        FocusTargets.Collect(active, controls);
+        targets.Collect(active);
         FollowPanel(MenuPanels.Open(active));
         if (pointerUsed) FollowPointer(pointer);
         if (TakeOpenList() is { } list)
@@ -43,6 +42,8 @@ public sealed partial class MenuFocus
         }
         Act(First(commands));
     }
+
+    IReadOnlyList<Widget> Controls => targets.Controls;
 
     void Act(MenuCommand command)
     {
@@ -102,7 +103,7 @@ public sealed partial class MenuFocus
     Widget? FirstControl(OpenPanel? open)
     {
         Widget? firstInPanel = null;
-        foreach (var control in controls)
+        foreach (var control in Controls)
         {
             if (!FocusTargets.IsStop(control)) continue;
             if (open == null) return control;
@@ -110,15 +111,15 @@ public sealed partial class MenuFocus
             if (control != open.Back) return control;
             firstInPanel ??= control;
         }
-        return firstInPanel ?? controls.FirstOrDefault(FocusTargets.IsStop);
+        return firstInPanel ?? Controls.FirstOrDefault(FocusTargets.IsStop);
     }
 
     void FollowPointer(Vector2 pointer)
     {
-        for (var i = controls.Count - 1; i >= 0; i--)
+        for (var i = Controls.Count - 1; i >= 0; i--)
         {
-            if (!FocusTargets.IsStop(controls[i]) || !controls[i].CanvasRect.Contains(pointer)) continue;
-            Focused = controls[i];
+            if (!FocusTargets.IsStop(Controls[i]) || !Controls[i].CanvasRect.Contains(pointer)) continue;
+            Focused = Controls[i];
             return;
         }
     }
@@ -127,20 +128,22 @@ public sealed partial class MenuFocus
     {
         if (Focused == null) return;
         var from = Focused;
-        var next = SpatialNavigation.Nearest(from.CanvasRect, direction, controls.Where(c => c != from && FocusTargets.IsStop(c)));
+        var next = SpatialNavigation.Nearest(from.CanvasRect, direction, Controls.Where(c => c != from && FocusTargets.IsStop(c)));
         if (next != null) MoveTo(next);
     }
 
     /// <summary>Tab order is drawing order, round the end to the start.</summary>
     void Step(int step)
     {
-        var count = controls.Count;
+        var count = Controls.Count;
         if (count == 0) return;
-        var at = Focused == null ? -1 : controls.IndexOf(Focused);
+        var at = -1;
+        for (var i = 0; i < count; i++)
+            if (Controls[i] == Focused) at = i;
         if (at < 0) at = step > 0 ? -1 : 0;
         for (var i = 1; i <= count; i++)
         {
-            var candidate = controls[((at + step * i) % count + count) % count];
+            var candidate = Controls[((at + step * i) % count + count) % count];
             if (candidate == Focused || !FocusTargets.IsStop(candidate)) continue;
             MoveTo(candidate);
             return;
