@@ -23,6 +23,7 @@ public class CommandLineTests
             "--profile", "second", "--width", "1600", "--height", "900", "--quality", "3", "--scene", "race",
             "--input", "keys.txt", "--screenshot", "out.png", "--frames", "240", "--fixed-step", "0.02", "--benchmark-frames", "500",
             "--seed", "-4", "--autopilot", "--server", "ws://127.0.0.1:5380/rt", "--headless", "--races", "3",
+            "--upgrade", "--autostart", "--screenshot-in-race", "4.5", "--nickname", "Ace", "--no-nitro",
         ];
         Assert.True(CommandLine.TryParse(args, out var o, out var error), error);
         Assert.Equal("second", o.Profile);
@@ -32,6 +33,8 @@ public class CommandLineTests
         Assert.Equal(0.02f, o.FixedStep);
         Assert.Equal((-4, true, true, 3), (o.Seed, o.Autopilot, o.Headless, o.Races));
         Assert.Equal("ws://127.0.0.1:5380/rt", o.Server);
+        Assert.Equal((true, true, 4.5f), (o.Upgrade, o.AutoStart, o.RaceScreenshotSeconds));
+        Assert.Equal(("Ace", true), (o.Nickname, o.NoNitro));
     }
 
     [Fact]
@@ -39,6 +42,8 @@ public class CommandLineTests
     {
         Assert.True(CommandLine.TryParse(["--screenshot", "a.png"], out var options, out _));
         Assert.Equal(60, options.Frames);
+        Assert.True(CommandLine.TryParse(["--screenshot", "a.png", "--screenshot-in-race", "3"], out var inRace, out _));
+        Assert.Null(inRace.Frames);
     }
 
     [Theory]
@@ -51,6 +56,8 @@ public class CommandLineTests
     [InlineData("--profile", "", "--profile")]
     [InlineData("--server", "http://example.org", "--server")]
     [InlineData("--races", "0", "--races")]
+    [InlineData("--screenshot-in-race", "-1", "--screenshot-in-race")]
+    [InlineData("--nickname", "SeventeenLetters!", "--nickname")]
     public void Bad_values_are_refused_with_the_option_named(string name, string value, string expected)
     {
         Assert.False(CommandLine.TryParse([name, value], out _, out var error));

@@ -41,8 +41,20 @@ public class InputScriptTests
         Assert.Contains(KeyboardKey.W, second);
     }
 
+    [Fact]
+    public void Typed_text_is_the_rest_of_the_line_and_lasts_one_frame()
+    {
+        var script = Parse("3 type <b>Ace</b> of  spades # the comment goes\n3 press Enter");
+        Assert.Contains(KeyboardKey.Enter, script.Advance(3, 0.1));
+        Assert.Equal("<b>Ace</b> of  spades", script.Typed);
+        script.Advance(4, 0.15);
+        Assert.Equal("", script.Typed);
+    }
+
     [Theory]
     [InlineData("10 down", "line 1")]
+    [InlineData("10 type", "line 1")]
+    [InlineData("10 1 Space", "'1'")]
     [InlineData("\n\nsoon down Space", "line 3")]
     [InlineData("10 tap Space", "'tap'")]
     [InlineData("10 down Banana", "'Banana'")]

@@ -5,12 +5,26 @@ namespace Ventrosk.Halcyra.Desktop.Tests;
 
 public class SceneChooserTests
 {
-    static (SceneHost host, SceneChooser chooser) Installed()
+    static (SceneHost host, SceneChooser chooser) Installed(string? probePage = null)
     {
         var host = new SceneHost(HostServices.InMemory(seed: 3));
         var chooser = new SceneChooser(host, new MemoryLog());
-        Assert.True(chooser.InstallScenes(ContentLoader.DefaultDirectory));
+        Assert.True(chooser.InstallScenes(ContentLoader.DefaultDirectory, probePage));
         return (host, chooser);
+    }
+
+    [Fact]
+    public void Without_a_request_the_garage_opens_and_probes_the_page_it_was_given()
+    {
+        const string page = "http://127.0.0.1:5380/health";
+        var (host, chooser) = Installed(page);
+        Assert.True(chooser.Start(null));
+        host.RunFrame(1f / 60f);
+        Assert.Equal(0, host.ActiveScene!.BuildIndex);
+        var menu = host.ActiveScene.FindComponent<MenuManager>();
+        Assert.NotNull(menu);
+        Assert.Equal(page, menu.checkConnectionServer);
+        Assert.True(menu.currentUIManager!.menuUI.mainMenu.startGameButton!.SceneObject.ActiveInHierarchy);
     }
 
     [Theory]

@@ -45,6 +45,10 @@ sealed class Screenshot
         pixels.Count(p => Math.Abs(p.R - r) <= tolerance && Math.Abs(p.G - g) <= tolerance && Math.Abs(p.B - b) <= tolerance)
         / (double)pixels.Length;
 
+    /// <summary>The share of matching pixels in the middle of a rectangle, a quarter of each side in from its edges.</summary>
+    public double ShareInMiddle(Rectangle r, Func<Color, bool> test) =>
+        Share(test, (int)(r.X + r.Width / 4), (int)(r.Y + r.Height / 4), (int)(r.X + r.Width * 3 / 4), (int)(r.Y + r.Height * 3 / 4));
+
     /// <summary>The share of pixels in a region matching a test.</summary>
     public double Share(Func<Color, bool> test, int x0 = 0, int y0 = 0, int x1 = -1, int y1 = -1)
     {

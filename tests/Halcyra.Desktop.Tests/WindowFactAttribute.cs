@@ -9,3 +9,13 @@ public sealed class WindowFactAttribute : FactAttribute
             Skip = "No DISPLAY is set: window tests need an X display (bash .ci/run provides one with xvfb-run).";
     }
 }
+
+/// <summary>
+/// Window tests run one at a time: windows opened side by side on one display take the keyboard focus from each
+/// other, and a race that loses the focus pauses.
+/// </summary>
+[CollectionDefinition(Name)]
+public sealed class WindowCollection
+{
+    public const string Name = "Windows";
+}

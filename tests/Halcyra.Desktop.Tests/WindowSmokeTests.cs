@@ -2,6 +2,7 @@ using Color = Raylib_cs.Color;
 
 namespace Ventrosk.Halcyra.Desktop.Tests;
 
+[Collection(WindowCollection.Name)]
 public class WindowSmokeTests
 {
     static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
@@ -34,11 +35,8 @@ public class WindowSmokeTests
     static bool Green(Color c) => c.G > c.R + 60 && c.G > c.B + 20;
 
     /// <summary>The share of matching pixels in the middle half of a widget's rectangle.</summary>
-    static double ShareIn(Screenshot picture, Func<UIManager, Widget?> widget, Func<Color, bool> test)
-    {
-        var r = RacePanelLayout.OnScreen(widget, picture.Width, picture.Height);
-        return picture.Share(test, (int)(r.X + r.Width / 4), (int)(r.Y + r.Height / 4), (int)(r.X + r.Width * 3 / 4), (int)(r.Y + r.Height * 3 / 4));
-    }
+    static double ShareIn(Screenshot picture, Func<UIManager, Widget?> widget, Func<Color, bool> test) =>
+        picture.ShareInMiddle(InstalledLayout.OnScreen(widget, picture.Width, picture.Height), test);
 
     static Widget? NitroButton(UIManager ui) => ui.inGameUI.gameUI.useNitroButton;
     static Widget? ResumeButton(UIManager ui) => ui.inGameUI.pauseMenu.resumeButton;

@@ -25,6 +25,10 @@ public sealed record LaunchOptions
     public int? Seed { get; init; }
     /// <summary>A player that shifts and fires nitro by itself drives the player's car.</summary>
     public bool Autopilot { get; init; }
+    /// <summary>In the garage, press the start button once the menu has joined the multiplayer lobby.</summary>
+    public bool AutoStart { get; init; }
+    /// <summary>Take the screenshot this many seconds of game time after the first race's start, not at the last frame.</summary>
+    public float? RaceScreenshotSeconds { get; init; }
     /// <summary>No window: races run as fast as the machine allows and their results are printed.</summary>
     public bool Headless { get; init; }
     /// <summary>The multiplayer service's address, in place of the configured one.</summary>
@@ -49,12 +53,14 @@ public static class CommandLine
           --scene race|NAME|INDEX  start straight in a race scene
           --input FILE             scripted key presses and releases (for smoke tests)
           --screenshot FILE        save a PNG of the last frame and exit (with --frames)
+          --screenshot-in-race S   save the --screenshot S seconds into the first race instead
           --frames N               run N frames, then exit
           --fixed-step SECONDS     advance the game by this much every frame instead of the real frame time
           --benchmark-frames N     run N frames and print frame-time figures
           --seed N                 seed the game's random numbers
           --server URL             the multiplayer service to use (ws://host:port/rt)
           --autopilot              let the computer drive the player's car
+          --autostart              press START RACE in the garage once connected to the multiplayer lobby
           --headless --races N     no window: race N times with the autopilot and print the results
           --nickname NAME          (headless) the name typed into the profile
           --no-nitro               (headless) the autopilot never fires its nitro
@@ -69,16 +75,9 @@ public static class CommandLine
         for (var i = 0; i < args.Count; i++)
         {
             var name = args[i];
-            if (name is "--help" or "-h" or "--headless" or "--autopilot" or "--no-nitro" or "--upgrade")
+            if (TryFlag(options, name) is { } flagged)
             {
-                options = name switch
-                {
-                    "--headless" => options with { Headless = true },
-                    "--autopilot" => options with { Autopilot = true },
-                    "--no-nitro" => options with { NoNitro = true },
-                    "--upgrade" => options with { Upgrade = true },
-                    _ => options with { ShowHelp = true },
-                };
+                options = flagged;
                 continue;
             }
             if (!name.StartsWith("--", StringComparison.Ordinal))
@@ -94,9 +93,21 @@ public static class CommandLine
             var value = args[++i];
             if (!TryApply(options, name, value, out options, out error)) return false;
         }
-        if (options.Screenshot != null && options.Frames == null) options = options with { Frames = 60 };
+        if (options.Screenshot != null && options.Frames == null && options.RaceScreenshotSeconds == null) options = options with { Frames = 60 };
         return true;
     }
+
+    /// <summary>The options that take no value; null for any other word.</summary>
+    static LaunchOptions? TryFlag(LaunchOptions current, string name) => name switch
+    {
+        "--help" or "-h" => current with { ShowHelp = true },
+        "--headless" => current with { Headless = true },
+        "--autopilot" => current with { Autopilot = true },
+        "--autostart" => current with { AutoStart = true },
+        "--upgrade" => current with { Upgrade = true },
+        "--no-nitro" => current with { NoNitro = true },
+        _ => null,
+    };
 
     static bool TryApply(LaunchOptions current, string name, string value, out LaunchOptions next, out string error)
     {
@@ -141,6 +152,14 @@ public static class CommandLine
                     return false;
                 }
                 next = current with { FixedStep = step };
+                return true;
+            case "--screenshot-in-race":
+                if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var shotAt) || shotAt < 0f || shotAt > 600f)
+                {
+                    error = "--screenshot-in-race needs a number of seconds from 0 to 600.";
+                    return false;
+                }
+                next = current with { RaceScreenshotSeconds = shotAt };
                 return true;
             case "--server":
                 if (!Uri.TryCreate(value, UriKind.Absolute, out var server) || server.Scheme is not ("ws" or "wss"))

@@ -3,6 +3,7 @@ using System.Globalization;
 using Raylib_cs;
 using Ventrosk.Halcyra.Desktop.Audio;
 using Ventrosk.Halcyra.Desktop.Input;
+using Ventrosk.Halcyra.Desktop.Menus;
 using Ventrosk.Halcyra.Desktop.Quality;
 using Ventrosk.Halcyra.Desktop.Rendering;
 using Ventrosk.Halcyra.Desktop.Ui;
@@ -38,13 +39,15 @@ public sealed class DesktopApp
         var host = new SceneHost(services.Services);
         services.AttachTo(host);
         var scenes = new SceneChooser(host, log);
-        if (!scenes.InstallScenes(ContentLoader.DefaultDirectory)) return 2;
+        if (!scenes.InstallScenes(ContentLoader.DefaultDirectory, services.ProbePage)) return 2;
 
         var benchmark = options.BenchmarkFrames != null;
         using var window = new GameWindow(options.Width, options.Height, vsync: !benchmark);
         using var frontEnd = new FrontEnd(log);
-        var input = new InputRouter(host, keyboard, script);
+        var input = new InputRouter(host, keyboard, script, new MenuFocus());
         var autopilot = options.Autopilot ? new Autopilot(host) : null;
+        var autoStart = options.AutoStart ? new AutoStart(host) : null;
+        var raceShot = options.RaceScreenshotSeconds is { } shotAt ? new RaceScreenshot(host, shotAt) : null;
 
         if (!scenes.Start(options.Scene)) return 2;
         if (options.Quality is { } level) quality.Level = level;
@@ -67,18 +70,19 @@ public sealed class DesktopApp
 
             var lostFocus = window.Update();
             var scaler = CanvasScaler.ForWindow(window.Width, window.Height);
-            input.Update(scaler, frame, gameSeconds);
+            input.Update(scaler, frame, gameSeconds, dt);
+            autoStart?.Update(dt);
             autopilot?.Act();
             host.RunFrame(dt);
-            scenes.KeepPlayable();
             gameSeconds += dt;
             if (lostFocus && host.ActiveScene != null) FocusPause.Apply(host.ActiveScene);
 
             Raylib.BeginDrawing();
-            frontEnd.Present(host, quality.Current, scaler, input.PointerCanvas, dt, window.Width, window.Height);
+            frontEnd.Present(host, quality.Current, scaler, input.PointerCanvas, input.Focus, dt, window.Width, window.Height);
             frame++;
             var lastFrame = frameLimit != null && frame >= frameLimit;
-            if (lastFrame && options.Screenshot != null && !GameWindow.SaveScreenshot(options.Screenshot))
+            var shotDue = raceShot?.Due(gameSeconds) ?? lastFrame;
+            if (shotDue && options.Screenshot != null && !GameWindow.SaveScreenshot(options.Screenshot))
                 log.Warning($"Could not save the screenshot {options.Screenshot}.");
             Raylib.EndDrawing();
             firstFrameSeconds ??= SecondsSinceProcessStart();

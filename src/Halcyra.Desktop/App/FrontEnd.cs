@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Ventrosk.Halcyra.Desktop.Audio;
+using Ventrosk.Halcyra.Desktop.Menus;
 using Ventrosk.Halcyra.Desktop.Quality;
 using Ventrosk.Halcyra.Desktop.Rendering;
 using Ventrosk.Halcyra.Desktop.Ui;
@@ -20,6 +21,8 @@ public sealed class FrontEnd : IDisposable
     readonly WidgetRenderer widgets;
     readonly WorldBoards boards;
     readonly CameraDirector director = new();
+    readonly FocusRing focusRing = new();
+    readonly GaugeRest gauges = new();
     readonly Stopwatch clock = Stopwatch.StartNew();
     Scene? drawing;
 
@@ -37,18 +40,22 @@ public sealed class FrontEnd : IDisposable
     public AudioMixer Audio { get; }
 
     /// <summary>Hears and draws the frame the game has just run (between the window's begin and end of drawing).</summary>
-    public void Present(SceneHost host, QualityLevel quality, CanvasScaler scaler, System.Numerics.Vector2 pointer, float seconds, int width, int height)
+    public void Present(SceneHost host, QualityLevel quality, CanvasScaler scaler, System.Numerics.Vector2 pointer, MenuFocus focus,
+        float seconds, int width, int height)
     {
         Audio.Update(host);
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         var scene = host.ActiveScene;
         if (scene == null) return;
         drawing = scene;
+        gauges.Apply(scene);
         var pose = director.Update(scene, seconds);
         Renderer.Render(scene, pose, quality, width, height);
         Renderer.Present(quality, width, height);
         widgets.PointerCanvas = pointer;
+        widgets.KeyboardOption = (focus.ListOpen, focus.ListCursor);
         widgets.DrawCanvases(scene, scaler, clock.Elapsed.TotalSeconds);
+        if (scene.FindComponent<GameManager>() == null) focusRing.Draw(focus, scaler, clock.Elapsed.TotalSeconds, seconds);
     }
 
     public void Dispose()

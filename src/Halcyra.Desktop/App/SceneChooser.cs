@@ -7,7 +7,7 @@ namespace Ventrosk.Halcyra.Desktop.App;
 
 /// <summary>
 /// Installs the game's content on the host (0: the garage, 1..N: the race scenes, then the front end's demo
-/// scenes) and loads the scene asked for on the command line.
+/// scenes) and loads the scene asked for on the command line: the garage unless told otherwise.
 /// </summary>
 public sealed class SceneChooser
 {
@@ -20,11 +20,12 @@ public sealed class SceneChooser
         this.log = log;
     }
 
-    public bool InstallScenes(string contentDirectory)
+    /// <param name="probePage">The page the garage asks before it connects: the multiplayer service's own health page.</param>
+    public bool InstallScenes(string contentDirectory, string? probePage)
     {
         try
         {
-            GameInstaller.Install(host, ContentLoader.Load(contentDirectory));
+            GameInstaller.Install(host, ContentLoader.Load(contentDirectory), probePage);
         }
         catch (ContentException e)
         {
@@ -43,11 +44,7 @@ public sealed class SceneChooser
     public bool Start(string? request)
     {
         host.LoadScene(0);
-        if (request == null)
-        {
-            KeepPlayable();
-            return true;
-        }
+        if (request == null) return true;
         if (!TryResolve(request, out var index))
         {
             var known = string.Join(", ", host.SceneList.Select(s => $"{s.BuildIndex} \"{s.Name}\""));
@@ -58,18 +55,6 @@ public sealed class SceneChooser
         return true;
     }
 
-    /// <summary>
-    /// A garage scene without its menu controller has no way into a race; the player is taken to one, so that
-    /// the game can be played (and played again after leaving a race) while the garage has no menu.
-    /// </summary>
-    public void KeepPlayable()
-    {
-        var scene = host.ActiveScene;
-        if (scene == null || scene.BuildIndex != 0 || host.SceneList.Count < 2 || scene.FindComponent<MenuManager>() != null) return;
-        log.Log("The garage has no menu: going straight to a race.");
-        GoToRace(-1);
-    }
-
     /// <summary>A race scene by index, or the garage's own pick for -1.</summary>
     void GoToRace(int index)
     {
@@ -77,9 +62,9 @@ public sealed class SceneChooser
         host.RunFrame(0f);
         var menu = host.ActiveScene?.FindComponent<MenuManager>();
         if (menu != null) menu.StartRace();
-        else RaceHandOver.StoreSelectedCar(host);
+        else log.Warning("The garage has no menu: the race starts without the garage's car values.");
         if (index > 0) host.LoadScene(index);
-        else if (menu == null) host.LoadScene(1 + host.Random.Range(0, host.SceneList.Count(s => s.BuildIndex > 0 && !DemoScenes.IsDemo(s.Name))));
+        else if (menu == null) host.LoadScene(1);
         log.Log($"Starting in scene {host.ActiveScene?.BuildIndex} \"{host.ActiveScene?.Name}\".");
     }
 

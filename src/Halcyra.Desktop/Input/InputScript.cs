@@ -6,22 +6,27 @@ namespace Ventrosk.Halcyra.Desktop.Input;
 /// <summary>
 /// Timed key presses and releases read from a file, one a line: "TIME down|up|press KEY", where TIME is a
 /// frame number ("120") or seconds of game time ("2.5s"); "#" starts a comment. A press holds the key for one frame.
+/// "TIME type TEXT" types the rest of the line, as typed characters reach a text field.
 /// </summary>
 public sealed class InputScript
 {
-    public enum Verb { Down, Up, Press }
+    public enum Verb { Down, Up, Press, Type }
 
-    public readonly record struct Step(int? Frame, double? Seconds, Verb Verb, KeyboardKey Key);
+    public readonly record struct Step(int? Frame, double? Seconds, Verb Verb, KeyboardKey Key, string Text = "");
 
     readonly List<Step> steps;
     readonly HashSet<KeyboardKey> held = new();
     readonly List<KeyboardKey> releaseNextFrame = new();
     readonly HashSet<int> done = new();
+    readonly System.Text.StringBuilder typed = new();
 
     InputScript(List<Step> steps) => this.steps = steps;
 
     public IReadOnlyList<Step> Steps => steps;
     public IReadOnlySet<KeyboardKey> Held => held;
+
+    /// <summary>The characters typed by the steps applied in the last <see cref="Advance"/>.</summary>
+    public string Typed => typed.ToString();
 
     public static bool TryParse(string text, out InputScript script, out string error)
     {
@@ -33,7 +38,7 @@ public sealed class InputScript
             lineNumber++;
             var line = rawLine.Split('#')[0].Trim();
             if (line.Length == 0) continue;
-            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            var parts = line.Split((char[]?)null, 3, StringSplitOptions.RemoveEmptyEntries);
             if (parts.Length != 3)
             {
                 error = $"line {lineNumber}: expected 'TIME down|up|press KEY'.";
@@ -44,10 +49,15 @@ public sealed class InputScript
                 error = $"line {lineNumber}: '{parts[0]}' is neither a frame number nor seconds such as 1.5s.";
                 return false;
             }
-            if (!Enum.TryParse<Verb>(parts[1], ignoreCase: true, out var verb) || !Enum.IsDefined(verb))
+            if (!Enum.TryParse<Verb>(parts[1], ignoreCase: true, out var verb) || !Enum.IsDefined(verb) || int.TryParse(parts[1], out _))
             {
-                error = $"line {lineNumber}: '{parts[1]}' is not down, up or press.";
+                error = $"line {lineNumber}: '{parts[1]}' is not down, up, press or type.";
                 return false;
+            }
+            if (verb == Verb.Type)
+            {
+                script.steps.Add(new Step(frame, seconds, verb, KeyboardKey.Null, parts[2]));
+                continue;
             }
             if (!Enum.TryParse<KeyboardKey>(parts[2], ignoreCase: true, out var key) || !Enum.IsDefined(key) || key == KeyboardKey.Null
                 || int.TryParse(parts[2], out _))
@@ -80,6 +90,7 @@ public sealed class InputScript
     {
         foreach (var key in releaseNextFrame) held.Remove(key);
         releaseNextFrame.Clear();
+        typed.Clear();
         // Frame and time steps may interleave, so every remaining step is looked at, in file order; scripts are short.
         for (var i = 0; i < steps.Count; i++)
         {
@@ -99,6 +110,9 @@ public sealed class InputScript
                 case Verb.Press:
                     held.Add(step.Key);
                     releaseNextFrame.Add(step.Key);
+                    break;
+                case Verb.Type:
+                    typed.Append(step.Text);
                     break;
             }
         }

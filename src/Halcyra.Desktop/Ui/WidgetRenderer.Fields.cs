@@ -30,6 +30,9 @@ public sealed partial class WidgetRenderer
     /// <summary>Where the pointer is on the canvas, for hover looks in open lists.</summary>
     public Vector2 PointerCanvas { get; set; }
 
+    /// <summary>The open list and option the keys point at; it is lit in place of the one under the pointer.</summary>
+    public (Dropdown? list, int option) KeyboardOption { get; set; } = (null, -1);
+
     void DrawTextInput(TextInput input, CanvasScaler scaler, bool screen)
     {
         FillRect(input, scaler, FieldColour, 10f);
@@ -70,7 +73,9 @@ public sealed partial class WidgetRenderer
         foreach (var (dropdown, scaler) in openDropdowns)
         {
             var box = dropdown.CanvasRect;
-            var hovered = DropdownLayout.OptionAt(dropdown, PointerCanvas);
+            var hovered = KeyboardOption.list == dropdown && KeyboardOption.option >= 0
+                ? KeyboardOption.option
+                : DropdownLayout.OptionAt(dropdown, PointerCanvas);
             for (var i = 0; i < dropdown.options.Count; i++)
             {
                 var row = scaler.ToScreen(DropdownLayout.OptionRect(box, i));
