@@ -1,3 +1,4 @@
+using Ventrosk.Halcyra.Desktop.App;
 using Ventrosk.Halcyra.Platform.Content;
 using Ventrosk.Halcyra.Platform.Headless;
 
@@ -7,21 +8,23 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Contains("--headless")) return RunHeadless(args);
-        Console.WriteLine("Halcyra: the desktop front end is being built; run with --headless --autopilot --races N.");
-        return 0;
-    }
-
-    static int RunHeadless(string[] args)
-    {
-        string? Value(string flag)
+        if (!CommandLine.TryParse(args, out var options, out var error))
         {
-            var i = Array.IndexOf(args, flag);
-            return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
         }
-        var races = int.TryParse(Value("--races"), out var n) && n > 0 ? n : 1;
-        var seed = int.TryParse(Value("--seed"), out var s) ? s : Environment.TickCount;
-        var options = new HeadlessOptions(races, Value("--profile") ?? "default", seed, ContentLoader.DefaultDirectory);
-        return HeadlessRunner.Run(options, Console.Out, Console.Error);
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (options.Headless)
+        {
+            var headless = new HeadlessOptions(options.Races, options.Profile, options.Seed ?? Environment.TickCount, ContentLoader.DefaultDirectory,
+                options.Upgrade, options.Server, options.Nickname, !options.NoNitro);
+            return HeadlessRunner.Run(headless, Console.Out, Console.Error);
+        }
+        return new DesktopApp(options).Run();
     }
 }

@@ -20,11 +20,12 @@ public static class ContentLoader
         var upgrades = Open(UpgradesFile.Name) is { } upgradesFile ? UpgradesFile.Read(upgradesFile) : null;
         var (garage, races) = Open(ScenesFile.Name) is { } scenesFile ? ScenesFile.Read(scenesFile) : (null, new());
         var ui = Open(RaceUiFile.Name) is { } uiFile ? RaceUiFile.Read(uiFile) : null;
+        var menuUi = Open(MenuUiFile.Name) is { } menuUiFile ? MenuUiFile.Read(menuUiFile) : null;
 
         if (levels.Count > 0) ContentChecks.LevelsReachable(cars, upgrades, levels.Count, errors);
         if (upgrades != null) ContentChecks.PowerStaysBelowMass(cars, upgrades, errors);
         errors.ThrowIfAny();
-        return new LoadedContent(cars, opponents, avatars, levels, score, money, upgrades!, garage!, races, ui!);
+        return new LoadedContent(cars, opponents, avatars, levels, score, money, upgrades!, garage!, races, ui!, menuUi!);
     }
 
     static readonly RewardTable Empty = new(0, 0, 0, 0, 0, 0);

@@ -16,6 +16,9 @@ public sealed class Autopilot
 
     public Autopilot(SceneHost host) => this.host = host;
 
+    /// <summary>Whether the pilot fires its nitro; off, it drives a little slower (a second player that should lose).</summary>
+    public bool UseNitro { get; init; } = true;
+
     /// <summary>Looks at the race and presses what a good player would press this frame.</summary>
     public void Act()
     {
@@ -41,7 +44,7 @@ public sealed class Autopilot
         if (!car.startDriving || car.isFinished) return;
 
         if (car.currentTransmission < 6 && ShouldShift(car, ui)) Tap(ui.nextGearButton);
-        if (!nitroFired && car.currentTransmission >= 3)
+        if (UseNitro && !nitroFired && car.currentTransmission >= 3)
         {
             Tap(ui.useNitroButton);
             nitroFired = true;

@@ -5,15 +5,23 @@ using Ventrosk.Halcyra.Platform.Preferences;
 
 namespace Ventrosk.Halcyra.Platform.Headless;
 
-public sealed record HeadlessOptions(int Races, string Profile, int Seed, string ContentDirectory);
+/// <param name="Upgrade">Before each race, buy the first upgrade stage the player can afford.</param>
+/// <param name="Server">The multiplayer service to race through; none races offline against the computer.</param>
+/// <param name="Nickname">The name typed into the profile; a new player gets the runner's own name.</param>
+/// <param name="UseNitro">Whether the autopilot fires its nitro.</param>
+public sealed record HeadlessOptions(int Races, string Profile, int Seed, string ContentDirectory, bool Upgrade = false,
+    string? Server = null, string? Nickname = null, bool UseNitro = true);
 
 /// <summary>
-/// Runs races on the headless host with the real content, as fast as the machine allows, and prints
-/// each race's results panel and the profile after it.
+/// Plays the whole game on the headless host with the real content, as fast as the machine allows: the garage,
+/// its start button, the race driven by the autopilot, the results' exit back to the garage, again and again.
+/// Prints each race's results panel, the profile after it and what the garage's profile menu shows on return.
 /// </summary>
 public static class HeadlessRunner
 {
-    const float FrameSeconds = 1f / 60f;
+    public const float FrameSeconds = 1f / 60f;
+    /// <summary>The name the runner types into the profile of a new player.</summary>
+    public const string PlayerName = "Autopilot";
     const int MaxFramesPerRace = 60 * 60 * 5;
 
     public static int Run(HeadlessOptions options, TextWriter output, TextWriter errors)
@@ -31,39 +39,135 @@ public static class HeadlessRunner
             return 2;
         }
 
-        using var prefs = FilePreferenceStore.ForProfile(options.Profile, log);
-        var host = new SceneHost(new HostServices { Preferences = prefs, Random = new SeededRandom(options.Seed), Log = log });
-        GameInstaller.Install(host, content);
-        var raceScenes = host.SceneList.Count - 1;
-        var pilot = new Autopilot(host);
+        var online = options.Server != null;
+        using var services = online ? GameServices.Create(options.Profile, options.Seed, options.Server, log) : null;
+        using var offlinePrefs = online ? null : FilePreferenceStore.ForProfile(options.Profile, log);
+        var host = new SceneHost(services?.Services
+            ?? new HostServices { Preferences = offlinePrefs!, Random = new SeededRandom(options.Seed), Log = log });
+        services?.AttachTo(host);
+        GameInstaller.Install(host, content, services?.ProbePage);
+        var result = Play(host, options, output, errors);
+        host.Preferences.Save();
+        if (result == 0) output.WriteLine($"{options.Races} races in {clock.Elapsed.TotalSeconds:0.00} s of wall time.");
+        return result;
+    }
 
+    /// <summary>The loop on an installed host; 0 when every race went from the garage to its results and back.</summary>
+    public static int Play(SceneHost host, HeadlessOptions options, TextWriter output, TextWriter errors)
+    {
+        var prefs = host.Preferences;
+        var online = options.Server != null;
+        var pacer = new FramePacer(online, FrameSeconds);
+        var garage = new GaragePilot(host, FrameSeconds);
+        var pilot = new Autopilot(host) { UseNitro = options.UseNitro };
+        if (!EnterGarage(host))
+        {
+            errors.WriteLine("The garage scene has no menu controller.");
+            return 1;
+        }
+        if (options.Nickname != null || !prefs.HasKey(ProfileKeys.Nickname)) garage.TypeNickname(options.Nickname ?? PlayerName);
         for (var race = 1; race <= options.Races; race++)
         {
-            StoreSelectedCarValues(host);
-            host.LoadScene(1 + host.Random.Range(0, raceScenes));
+            if (options.Upgrade && garage.BuyFirstAffordableStage() is { } bought)
+                output.WriteLine($"Shop: bought {bought.Stage} for ${bought.Price}; ${bought.MoneyLeft} left");
+            if (online) output.WriteLine("Lobby: " + WaitForLobby(host, pacer));
+            if (!garage.PressStart() && !(online && WaitForRaceScene(host, pacer)))
+            {
+                errors.WriteLine($"Race {race}: the garage's start button did not load a race scene.");
+                return 1;
+            }
             var sceneName = host.ActiveScene!.Name;
-            if (!RunToResults(host, pilot, out var results))
+            output.WriteLine($"Race {race}: {sceneName}");
+            var watcher = new RaceWatcher(host, output);
+            if (!RunToResults(host, pilot, out var results, watcher, pacer))
             {
                 errors.WriteLine($"Race {race} on {sceneName} did not reach its results in {MaxFramesPerRace / 60} s of game time.");
                 return 1;
             }
-            output.WriteLine($"Race {race}: {sceneName}");
+            var game = host.ActiveScene!.FindComponent<GameManager>()!;
+            // Online, the other player's finish may still be on its way: its time then fills the second row.
+            if (online) WaitForOpponentFinish(host, game, pacer);
+            watcher.Summarise(game);
             foreach (var line in ResultLines(results)) output.WriteLine("  " + line);
             output.WriteLine($"  Profile: money {prefs.GetInt(ProfileKeys.CurrentMoney)}, score {prefs.GetInt(ProfileKeys.CurrentScore)}, level {prefs.GetInt(ProfileKeys.CurrentLevel) + 1}");
+
+            if (!garage.Tap(results.exit) || garage.Menu == null)
+            {
+                errors.WriteLine($"Race {race}: the results' exit button did not lead back to the garage.");
+                return 1;
+            }
+            if (garage.ReadProfile() is { } shown)
+                output.WriteLine($"  Garage: money {shown.Money}, score {shown.Score}, {shown.Level}" + (shown.NextLevel.Length > 0 ? $", next {shown.NextLevel}" : ""));
         }
-        prefs.Save();
-        output.WriteLine($"{options.Races} races in {clock.Elapsed.TotalSeconds:0.00} s of wall time.");
         return 0;
     }
 
-    static bool RunToResults(SceneHost host, Autopilot pilot, out UIHelper.GameOver results)
+    /// <summary>Loads the garage and runs its first frame, in which the menu starts; true when it has a menu controller.</summary>
+    public static bool EnterGarage(SceneHost host)
+    {
+        host.LoadScene(0);
+        host.RunFrame(FrameSeconds);
+        return host.ActiveScene?.FindComponent<MenuManager>() != null;
+    }
+
+    /// <summary>
+    /// Runs the garage until the menu is in the service's lobby, and a second more so that the lobby's room list
+    /// has arrived; the main menu's connection status when it is there, or when the menu has given up on the service.
+    /// </summary>
+    static string WaitForLobby(SceneHost host, FramePacer pacer)
+    {
+        const int settleFrames = 60;
+        var inLobbyFor = 0;
+        for (var frame = 0; frame < 60 * 20 && inLobbyFor < settleFrames; frame++)
+        {
+            host.RunFrame(FrameSeconds);
+            pacer.Wait();
+            if (host.Realtime.InLobby) inLobbyFor++;
+            else if (Status(host) == "No Internet Connection" && frame > 60) break;
+        }
+        return Status(host);
+    }
+
+    static string Status(SceneHost host)
+    {
+        var label = host.ActiveScene?.FindComponent<MenuManager>()?.currentUIManager?.menuUI.mainMenu.connectionStatus;
+        return label == null ? "" : TextOnly.Of(label);
+    }
+
+    static void WaitForOpponentFinish(SceneHost host, GameManager game, FramePacer pacer)
+    {
+        for (var frame = 0; frame < 60 * 10 && !game.hasOpponentFinished; frame++)
+        {
+            host.RunFrame(FrameSeconds);
+            pacer.Wait();
+        }
+    }
+
+    /// <summary>After pressing start in the lobby: waits for the room to be joined and its race scene loaded.</summary>
+    static bool WaitForRaceScene(SceneHost host, FramePacer pacer)
+    {
+        for (var frame = 0; frame < 60 * 20; frame++)
+        {
+            host.RunFrame(FrameSeconds);
+            pacer.Wait();
+            if (host.ActiveScene is { BuildIndex: > 0 } scene && scene.FindComponent<GameManager>() != null) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Drives the race scene with the autopilot until its results panel shows an outcome.</summary>
+    public static bool RunToResults(SceneHost host, Autopilot pilot, out UIHelper.GameOver results,
+        RaceWatcher? watcher = null, FramePacer? pacer = null)
     {
         results = null!;
         for (var frame = 0; frame < MaxFramesPerRace; frame++)
         {
             pilot.Act();
             host.RunFrame(FrameSeconds);
-            var gameOver = host.ActiveScene?.FindComponent<GameManager>()?.currentUIManager?.inGameUI.gameOver;
+            pacer?.Wait();
+            var game = host.ActiveScene?.FindComponent<GameManager>();
+            if (game != null) watcher?.Observe(game);
+            var gameOver = game?.currentUIManager?.inGameUI.gameOver;
             if (gameOver?.result is { } result && result.SceneObject.ActiveInHierarchy && result.text != "")
             {
                 results = gameOver;
@@ -85,7 +189,7 @@ public static class HeadlessRunner
                 yield return TextOnly.Of(label);
     }
 
-    /// <summary>What the garage stores when a race starts: the selected car's five values.</summary>
+    /// <summary>What the garage stores when a race starts: the selected car's five values; for starting a race scene directly.</summary>
     internal static void StoreSelectedCarValues(SceneHost host)
     {
         var assets = host.LoadResource<GameAssets>(GameAssets.ResourceName);

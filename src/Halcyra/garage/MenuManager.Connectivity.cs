@@ -11,16 +11,19 @@ public sealed partial class MenuManager
         if (mainMenu.regionsDropdown.IsPresent())
         {
             mainMenu.regionsDropdown!.options.Clear();
-            AddRegionNames(mainMenu.regionsDropdown.options);
+            mainMenu.regionsDropdown.options.AddRange(MultiplayerHelper.NetworkRegions);
         }
         SetText(mainMenu.connectionStatus, "Disconnected from Server");
         _isConnected = false;
-        if (Host.Realtime.InRoom) DisconnectFromService();
-        StartSequence(ConnectWhenOnline());
+        if (Host.Realtime.InRoom) Host.Realtime.Disconnect();
+        StartSequence(ProbeInternet(connectWhenOnline: true));
     }
 
-    /// <summary>Probes for the internet first, when asked to, and connects only when it answers.</summary>
-    IEnumerator<Wait?> ConnectWhenOnline()
+    /// <summary>
+    /// Probes for the internet, when asked to; without it, says so and keeps probing. With it (or unasked),
+    /// connects when told to and not connected yet.
+    /// </summary>
+    IEnumerator<Wait?> ProbeInternet(bool connectWhenOnline)
     {
         if (checkInternetConnection)
         {
@@ -33,7 +36,7 @@ public sealed partial class MenuManager
                 yield break;
             }
         }
-        if (!Host.Realtime.IsConnected) ConnectWithStoredSettings();
+        if (connectWhenOnline && !Host.Realtime.IsConnected) ConnectWithStoredSettings();
     }
 
     /// <summary>Says there is no internet, hides the region choice and keeps probing until it comes back.</summary>
@@ -63,17 +66,6 @@ public sealed partial class MenuManager
         ConnectWithStoredSettings();
     }
 
-    // The lobby side of the menu (connecting, regions, rooms) is written beside this file and fills in these calls.
-
-    /// <summary>Connects to the multiplayer service with the stored service settings.</summary>
-    partial void ConnectWithStoredSettings();
-
-    /// <summary>Leaves the service; the start does so when a room of the last race is still joined.</summary>
-    partial void DisconnectFromService();
-
-    /// <summary>Adds the regions' display names, in region order, to the region choice.</summary>
-    partial void AddRegionNames(List<string> options);
-
-    /// <summary>Starts a race through the lobby: joins a waiting room or creates one.</summary>
-    partial void StartOnlineRace();
+    /// <summary>Connects to the multiplayer service with the stored service settings (application, version, fixed region).</summary>
+    void ConnectWithStoredSettings() => Host.Realtime.Connect();
 }

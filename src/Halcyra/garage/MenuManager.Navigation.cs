@@ -72,7 +72,7 @@ public sealed partial class MenuManager
         var client = Host.Realtime;
         if (client.IsConnected && client.InLobby)
         {
-            StartOnlineRace();
+            StartMultiplayerGame();
             return;
         }
         // Scene 0 is this menu; the race scenes are 1..N.

@@ -5,7 +5,7 @@ namespace Ventrosk.Halcyra;
 /// avatars and settings, the hand-over to the race, and the connection to the multiplayer service.
 /// Split by concern into partial files; the fields stay here, in their authored order.
 /// </summary>
-public sealed partial class MenuManager : Component, IRoomCallbacks, IMenuActions
+public sealed partial class MenuManager : Component, IConnectionCallbacks, ILobbyCallbacks, IMatchmakingCallbacks, IMenuActions
 {
     public GameAssets? gameAssets;
     public UIManager? currentUIManager;
@@ -35,7 +35,7 @@ public sealed partial class MenuManager : Component, IRoomCallbacks, IMenuAction
     public int lastInspectorTab;
     public int inspectorTabTop;
     public int inspectorTabBottom;
-    public List<RealtimeRoom> allMultiplayerRooms = new();
+    public List<RealtimeRoomInfo> allMultiplayerRooms = new();
     public List<Texture> defaultAvatars = new();
     public List<Button> allDefaultAvatars = new();
     /// <summary>Any public page that answers quickly with a success status will do.</summary>

@@ -68,10 +68,15 @@ public interface IHttpProbe
     HttpProbeRequest Get(string address);
 }
 
-/// <summary>A probe in flight: Done turns true on the game thread once the answer is known.</summary>
+/// <summary>
+/// A probe in flight. The answer may be completed on another thread; Done is published last, so a game-thread
+/// reader that sees Done also sees the status and body.
+/// </summary>
 public sealed class HttpProbeRequest
 {
-    public bool Done { get; private set; }
+    volatile bool done;
+
+    public bool Done => done;
     public int StatusCode { get; private set; }
     public string BodyStart { get; private set; } = "";
 
@@ -79,7 +84,7 @@ public sealed class HttpProbeRequest
     {
         StatusCode = statusCode;
         BodyStart = bodyStart;
-        Done = true;
+        done = true;
     }
 }
 

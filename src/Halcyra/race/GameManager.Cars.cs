@@ -1,3 +1,4 @@
+using Ventrosk.Halcyra.Host;
 using System.Numerics;
 
 namespace Ventrosk.Halcyra;
@@ -20,12 +21,12 @@ public sealed partial class GameManager
         CarController? car;
         if (client.IsConnected && client.InRoom)
         {
-            var position = hasGround ? hit + Vector3.UnitY * 0.05f : spawn.Position;
+            var position = hasGround ? hit + Axes.Up * 0.05f : spawn.Position;
             car = client.SpawnNetworked(Scene!, template.SceneObject.Name, position, rotation, 0)?.GetComponent<CarController>();
         }
         else
         {
-            var position = hasGround ? hit + Vector3.UnitY * 0.01f : spawn.Position;
+            var position = hasGround ? hit + Axes.Up * 0.01f : spawn.Position;
             car = Scene!.Spawn(template, position, rotation);
         }
         if (car == null) return;
@@ -75,7 +76,7 @@ public sealed partial class GameManager
         var random = Host.Random;
         var spawn = opponentSpawnPoint!.transform;
         var hasGround = Physics.RaycastDown(Scene!, spawn.Position, out var hit);
-        var groundPosition = hasGround ? hit + Vector3.UnitY * 0.01f : spawn.Position;
+        var groundPosition = hasGround ? hit + Axes.Up * 0.01f : spawn.Position;
 
         var opponents = gameAssets.opponentCarsList;
         var index = prefs.GetInt(ProfileKeys.CurrentOpponent);

@@ -1,3 +1,4 @@
+using Ventrosk.Halcyra.Host;
 using System.Numerics;
 
 namespace Ventrosk.Halcyra;
@@ -9,9 +10,10 @@ public sealed partial class GameManager
     {
         var client = Host.Realtime;
         if (!opponentController.IsPresent() && client.OtherPlayers.Count > 0) AdoptNetworkOpponent(client.OtherPlayers[0]);
-        if (opponentFound && client.IsConnected && client.InRoom && client.CurrentRoom?.PlayerCount == 1
-            && !opponentController.IsPresent())
-            LoadOpponent(true);
+        // The other player is gone for good when the room is down to this client, and also when the connection
+        // to the service itself is lost: either way a computer car carries on in its place.
+        var opponentGone = !client.IsConnected || !client.InRoom || client.CurrentRoom?.PlayerCount == 1;
+        if (opponentFound && opponentGone && !opponentController.IsPresent()) LoadOpponent(true);
         if (!playerController.IsPresent() || !opponentController.IsPresent()) return;
         var player = playerController!;
         var opponent = opponentController!;
@@ -134,7 +136,7 @@ public sealed partial class GameManager
             if (opponentSpawnPoint.IsPresent())
             {
                 var spawn = opponentSpawnPoint!.transform;
-                car.transform.Position = Physics.RaycastDown(Scene, spawn.Position, out var hit) ? hit + Vector3.UnitY * 0.01f : spawn.Position;
+                car.transform.Position = Physics.RaycastDown(Scene, spawn.Position, out var hit) ? hit + Axes.Up * 0.01f : spawn.Position;
                 car.drivingDirection = spawn.Forward;
             }
             car.ai = true;

@@ -135,7 +135,7 @@ public class InstallTests(InstalledContentFixture fixture) : IClassFixture<Insta
                 }
         Assert.NotNull(manager.inGameUI.gameUI.countdownText);
         Assert.NotNull(manager.inGameUI.gameOver.result);
-        Assert.Null(manager.menuUI.mainMenu.mainObject);
+        Assert.NotNull(manager.menuUI.mainMenu.mainObject);
     }
 
     [Fact]
@@ -179,7 +179,7 @@ public class InstallTests(InstalledContentFixture fixture) : IClassFixture<Insta
     }
 
     [Fact]
-    public void The_garage_is_a_camera_and_a_look()
+    public void The_garage_has_a_camera_a_look_and_its_menu()
     {
         var host = new SceneHost(HostServices.InMemory());
         GameInstaller.Install(host, fixture.Content);
@@ -187,7 +187,7 @@ public class InstallTests(InstalledContentFixture fixture) : IClassFixture<Insta
         var scene = host.ActiveScene!;
         Assert.NotNull(scene.FindComponent<Camera>());
         Assert.NotNull(scene.FindComponent<SceneLook>());
-        Assert.Equal(2, scene.Roots.Count);
+        Assert.NotNull(scene.FindComponent<MenuManager>());
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Ventrosk.Halcyra.Host;
 using System.Numerics;
 using Ventrosk.Halcyra.Platform.Content;
 using Ventrosk.Halcyra.Platform.Procedural;
@@ -38,7 +39,7 @@ public class MeshTests
         // An L shape of area 3, lying in the ground plane and facing up.
         Vector3[] corners = [new(0, 0, 0), new(0, 0, 2), new(1, 0, 2), new(1, 0, 1), new(2, 0, 1), new(2, 0, 0)];
         var builder = new MeshBuilder();
-        builder.Polygon(corners, Vector3.UnitY, Color.White);
+        builder.Polygon(corners, Axes.Up, Color.White);
         var mesh = builder.Build("L");
         var area = 0f;
         for (var t = 0; t < mesh.triangles.Length; t += 3)

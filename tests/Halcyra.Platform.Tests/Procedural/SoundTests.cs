@@ -45,21 +45,23 @@ public class SoundTests
     [MemberData(nameof(CarNames))]
     public void The_engine_loop_joins_its_end_to_its_start_without_a_jump(string carName)
     {
-        var s = EngineSound.Loop(carName, content.Cars.Single(c => c.Name == carName).Engine, 7).samples;
+        var voice = content.Cars.Single(c => c.Name == carName).Engine;
+        var s = EngineSound.Loop(carName, voice, 7).samples;
         var n = s.Length;
         var largestStep = 0f;
-        var largestBend = 0f;
-        for (var i = 1; i < n - 1; i++)
-        {
-            largestStep = MathF.Max(largestStep, MathF.Abs(s[i] - s[i - 1]));
-            largestBend = MathF.Max(largestBend, MathF.Abs(s[i + 1] - 2 * s[i] + s[i - 1]));
-        }
-        // Across the join the wave steps and bends no more than anywhere inside the loop.
+        for (var i = 1; i < n; i++) largestStep = MathF.Max(largestStep, MathF.Abs(s[i] - s[i - 1]));
         Assert.True(MathF.Abs(s[0] - s[n - 1]) <= largestStep);
-        Assert.True(MathF.Abs(s[0] - 2 * s[n - 1] + s[n - 2]) <= largestBend);
-        Assert.True(MathF.Abs(s[1] - 2 * s[0] + s[n - 1]) <= largestBend);
-        // A loop cut at random would step like this only by chance; ours steps like its neighbours.
-        Assert.True(MathF.Abs(s[0] - s[n - 1]) < 4f * Enumerable.Range(1, n - 1).Average(i => MathF.Abs(s[i] - s[i - 1])));
+        // The tone repeats every crank cycle: across the join the wave steps and bends as it does across every
+        // other cycle boundary inside the loop (they differ only by the noise and the slow swell).
+        var period = Synth.SampleRate / EngineSound.CrankHertz(voice.BaseFrequency);
+        var boundaries = Enumerable.Range(1, n / period - 1).Select(k => k * period).ToList();
+        float Step(int at) => s[at] - s[(at - 1 + n) % n];
+        float Bend(int at) => s[(at + 1) % n] - 2 * s[at] + s[(at - 1 + n) % n];
+        foreach (var measure in new Func<int, float>[] { Step, Bend })
+        {
+            var inside = boundaries.Select(measure).ToList();
+            Assert.InRange(measure(0), inside.Min() - 0.01f, inside.Max() + 0.01f);
+        }
     }
 
     [Fact]

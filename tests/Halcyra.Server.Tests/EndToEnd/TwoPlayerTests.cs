@@ -27,7 +27,9 @@ public class TwoPlayerTests(ServerProcess server, ITestOutputHelper output) : IC
             Properties = new() { ["map"] = 3, ["st"] = 5 },
             LobbyPropertyNames = new[] { "m", "gm", "e" },
         }));
-        GameSide.Pump("the room in Bob's lobby list", () => bob.RoomUpdates.Any(r => r.Name == roomName), all);
+        // On a busy machine Bob may list the room before Ann's own join callback has arrived: wait for both.
+        GameSide.Pump("the room in Bob's lobby list and Ann in it",
+            () => bob.RoomUpdates.Any(r => r.Name == roomName) && ann.Calls.Contains("joined room"), all);
         Assert.Equal(new[] { "connected", "joined lobby", "created room", "joined room" }, ann.Calls);
         Assert.True(ann.Client.IsMasterClient);
         Assert.False(ann.Client.InLobby);

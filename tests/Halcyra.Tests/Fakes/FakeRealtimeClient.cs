@@ -86,4 +86,113 @@ public sealed class FakeRealtimeClient : IRealtimeClient
         CurrentRoom!.Properties[key] = value;
         foreach (var c in callbacks.ToArray()) c.OnRoomPropertiesUpdate(new Dictionary<string, object> { [key] = value });
     }
+
+    // The matchmaking side: the menu's calls are recorded in order; the test plays the service's answers.
+
+    readonly List<IRealtimeCallbacks> targets = new();
+    string chosenRegion = "";
+
+    /// <summary>The matchmaking calls in the order made: "Connect", "Disconnect", "ChosenRegion eu", "JoinLobby", "JoinRoom name", "CreateRoom name".</summary>
+    public readonly List<string> calls = new();
+    public readonly List<IReadOnlyDictionary<string, object>> playerPropertyWrites = new();
+    public readonly List<(string name, RealtimeRoomOptions options)> createdRooms = new();
+
+    public string CurrentRegion { get; set; } = "";
+    public string Nickname { get; set; } = "";
+
+    public string ChosenRegion
+    {
+        get => chosenRegion;
+        set
+        {
+            chosenRegion = value;
+            calls.Add("ChosenRegion " + value);
+        }
+    }
+
+    public bool Connect()
+    {
+        calls.Add("Connect");
+        return true;
+    }
+
+    /// <summary>Drops the connection at once; the test reports it with Disconnected, as the service does later.</summary>
+    public void Disconnect()
+    {
+        calls.Add("Disconnect");
+        IsConnected = InLobby = InRoom = false;
+        CurrentRoom = null;
+    }
+
+    public void SetLocalPlayerProperties(IReadOnlyDictionary<string, object> properties) =>
+        playerPropertyWrites.Add(new Dictionary<string, object>(properties));
+
+    public bool JoinLobby()
+    {
+        calls.Add("JoinLobby");
+        return true;
+    }
+
+    public bool CreateRoom(string name, RealtimeRoomOptions options)
+    {
+        calls.Add("CreateRoom " + name);
+        createdRooms.Add((name, options));
+        return true;
+    }
+
+    public bool JoinRoom(string name)
+    {
+        calls.Add("JoinRoom " + name);
+        return true;
+    }
+
+    public void AddCallbackTarget(IRealtimeCallbacks target)
+    {
+        targets.Add(target);
+        if (target is IRoomCallbacks room) callbacks.Add(room);
+    }
+
+    public void RemoveCallbackTarget(IRealtimeCallbacks target)
+    {
+        targets.Remove(target);
+        if (target is IRoomCallbacks room) callbacks.Remove(room);
+    }
+
+    public void Connected()
+    {
+        IsConnected = true;
+        foreach (var t in targets.OfType<IConnectionCallbacks>().ToArray()) t.OnConnected();
+    }
+
+    public void LobbyJoined()
+    {
+        InLobby = true;
+        foreach (var t in targets.OfType<ILobbyCallbacks>().ToArray()) t.OnLobbyJoined();
+    }
+
+    public void ListRooms(params RealtimeRoomInfo[] rooms)
+    {
+        foreach (var t in targets.OfType<ILobbyCallbacks>().ToArray()) t.OnRoomListUpdate(rooms);
+    }
+
+    /// <summary>Puts the client in the room (created or joined) and reports it.</summary>
+    public void RoomJoined(RealtimeRoom room)
+    {
+        InLobby = false;
+        InRoom = true;
+        CurrentRoom = room;
+        foreach (var t in targets.OfType<IMatchmakingCallbacks>().ToArray()) t.OnRoomJoined();
+    }
+
+    public void RoomCreationFailed(short code, string message)
+    {
+        foreach (var t in targets.OfType<IMatchmakingCallbacks>().ToArray()) t.OnRoomCreationFailed(code, message);
+    }
+
+    public void Disconnected(RealtimeDisconnectCause cause)
+    {
+        IsConnected = InLobby = InRoom = false;
+        CurrentRoom = null;
+        foreach (var t in targets.OfType<IConnectionCallbacks>().ToArray()) t.OnDisconnected(cause);
+    }
 }

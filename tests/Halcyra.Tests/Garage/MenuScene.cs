@@ -30,14 +30,15 @@ sealed class MenuScene
     readonly Action<Scene>? extras;
 
     public MenuScene(Action<IPreferenceStore>? profile = null, Action<MenuManager>? author = null, Action<Scene>? extras = null,
-        IHttpProbe? http = null, IRandomSource? random = null)
+        IHttpProbe? http = null, IRandomSource? random = null, IRealtimeClient? realtime = null)
     {
-        var services = HostServices.InMemory(seed: 3);
+        var services = HostServices.InMemory(seed: 3, realtime);
         Host = new SceneHost(http == null && random == null ? services : new HostServices
         {
             Preferences = services.Preferences,
             Random = random ?? services.Random,
             Http = http ?? services.Http,
+            Realtime = services.Realtime,
         });
         this.author = author;
         this.extras = extras;

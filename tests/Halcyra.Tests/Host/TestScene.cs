@@ -1,3 +1,4 @@
+using Ventrosk.Halcyra.Host;
 using System.Numerics;
 
 namespace Ventrosk.Halcyra.Tests.Host;
@@ -65,7 +66,7 @@ static class Approx
     /// <summary>Two rotations are the same when they turn the three axes alike (q and -q are one rotation).</summary>
     public static void SameRotation(Quaternion expected, Quaternion actual, float tolerance = 1e-4f)
     {
-        foreach (var axis in new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ })
+        foreach (var axis in new[] { Vector3.UnitX, Axes.Up, Vector3.UnitZ })
             Equal(Vector3.Transform(axis, expected), Vector3.Transform(axis, actual), tolerance);
     }
 }

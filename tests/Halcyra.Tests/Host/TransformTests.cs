@@ -1,3 +1,4 @@
+using Ventrosk.Halcyra.Host;
 using System.Numerics;
 
 namespace Ventrosk.Halcyra.Tests.Host;
@@ -127,7 +128,7 @@ public class TransformTests
 
         eye.LookAt(target);
         Approx.Equal(Vector3.Normalize(V(1f, 0f, 1f)), eye.Forward);
-        Approx.Equal(Vector3.UnitY, eye.Up);
+        Approx.Equal(Axes.Up, eye.Up);
         Approx.Equal(45f, eye.EulerAngles.Y, 1e-3f);
 
         eye.LookAt(V(1f, 10f, 11f));
@@ -146,8 +147,8 @@ public class TransformTests
         Approx.Equal(V(0f, -1f, 0f), t.Forward);
 
         var spinner = Node();
-        spinner.Rotate(Vector3.UnitY, 60f);
-        spinner.Rotate(Vector3.UnitY, 30f);
+        spinner.Rotate(Axes.Up, 60f);
+        spinner.Rotate(Axes.Up, 30f);
         Approx.Equal(Vector3.UnitX, spinner.Forward);
 
         spinner.Rotate(Vector3.Zero, 45f);

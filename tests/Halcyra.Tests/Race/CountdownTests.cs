@@ -5,19 +5,10 @@ namespace Ventrosk.Halcyra.Tests.Race;
 
 public class CountdownTests
 {
-    static RaceFixture LoadedRace(FakeRealtimeClient? client = null)
-    {
-        var race = new RaceFixture(online: client);
-        if (client != null) client.spawner = (scene, name, pos, rot) => scene.Spawn(race.carTemplate, pos, rot).SceneObject;
-        race.LoadRace();
-        race.RunUntil(() => race.Game.playerController != null);
-        return race;
-    }
-
     [Fact]
     public void Local_countdown_reads_five_to_one_then_go_and_starts_past_zero()
     {
-        var race = LoadedRace();
+        var race = RaceFixture.Loaded();
         var shown = new List<string>();
         race.RunUntil(() =>
         {
@@ -33,7 +24,7 @@ public class CountdownTests
     [Fact]
     public void Pause_freezes_the_local_countdown_and_resume_shows_the_pedal_again()
     {
-        var race = LoadedRace();
+        var race = RaceFixture.Loaded();
         race.Frames(60);
         race.Game.Pause();
         var label = race.GameUI.countdownText!.text;
@@ -62,7 +53,7 @@ public class CountdownTests
     [InlineData(0.01f, "late")]
     public void Launch_is_judged_by_the_needle(float tacho, string expected)
     {
-        var race = LoadedRace();
+        var race = RaceFixture.Loaded();
         var game = race.Game;
         var perfectEvents = 0;
         game.perfectStartEvent.AddListener(() => perfectEvents++);
@@ -81,7 +72,7 @@ public class CountdownTests
     [Fact]
     public void Perfect_launch_ramps_toward_ten_and_hands_over_to_the_drivetrain()
     {
-        var race = LoadedRace();
+        var race = RaceFixture.Loaded();
         var game = race.Game;
         game.playerController!.currentTacho = -40f;
         game.StartRace();
@@ -97,7 +88,7 @@ public class CountdownTests
         var client = new FakeRealtimeClient();
         client.JoinRoom(master: true, other);
         client.ServerTimestamp = int.MaxValue - 1000;
-        var race = LoadedRace(client);
+        var race = RaceFixture.Loaded(client);
         Assert.Equal(int.MaxValue - 1000, (int)client.roomPropertyWrites.Single()["StartTimer"]);
         Assert.False(client.CurrentRoom!.IsOpen);
 
@@ -114,7 +105,7 @@ public class CountdownTests
         var client = new FakeRealtimeClient();
         client.JoinRoom(master: false, other);
         client.ServerTimestamp = 1000;
-        var race = LoadedRace(client);
+        var race = RaceFixture.Loaded(client);
         race.Frames(1);
         Assert.Equal("...", race.GameUI.countdownText!.text);
 

@@ -47,6 +47,16 @@ public sealed class RaceFixture
         host.AddScene("Track", scene => BuildRaceScene(scene, withSpawnPoints));
     }
 
+    /// <summary>A race scene loaded until both cars stand on the grid; online, the fake client spawns networked cars locally.</summary>
+    public static RaceFixture Loaded(FakeRealtimeClient? client = null)
+    {
+        var race = new RaceFixture(online: client);
+        if (client != null) client.spawner = (scene, name, pos, rot) => scene.Spawn(race.carTemplate, pos, rot).SceneObject;
+        race.LoadRace();
+        race.RunUntil(() => race.Game.playerController != null);
+        return race;
+    }
+
     public IPreferenceStore Prefs => host.Preferences;
     public GameManager Game => host.ActiveScene!.FindComponent<GameManager>()!;
     public UIManager Ui => Game.currentUIManager!;

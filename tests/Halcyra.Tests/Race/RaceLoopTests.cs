@@ -160,4 +160,22 @@ public class RaceLoopTests
         Assert.Equal(-3f, replacement.transform.Position.X, 3);
         Assert.InRange(replacement.currentSpeed, 35f, 50f);
     }
+
+    [Fact]
+    public void Losing_the_service_mid_race_also_hands_the_opponent_to_a_computer_car()
+    {
+        var (race, client, _, remote) = AdoptedNetworkRace();
+        var game = race.Game;
+        remote.networkSpeed = 40f;
+        race.RunUntil(() => game.gameStarted);
+        race.Frames(60);
+
+        client.IsConnected = false;
+        client.LeaveRoom(becomeInactive: false);
+        race.host.ActiveScene!.Destroy(remote.SceneObject);
+        race.Frames(2);
+
+        Assert.True(game.opponentController.IsPresent() && !game.opponentController!.multiplayerCar);
+        race.RunUntil(() => race.GameOver.result!.text != "");
+    }
 }

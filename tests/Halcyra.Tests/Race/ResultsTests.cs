@@ -5,21 +5,12 @@ namespace Ventrosk.Halcyra.Tests.Race;
 
 public class ResultsTests
 {
-    static RaceFixture LoadedRace(FakeRealtimeClient? client = null)
-    {
-        var race = new RaceFixture(online: client);
-        if (client != null) client.spawner = (scene, name, pos, rot) => scene.Spawn(race.carTemplate, pos, rot).SceneObject;
-        race.LoadRace();
-        race.RunUntil(() => race.Game.playerController != null);
-        return race;
-    }
-
     [Theory]
     [InlineData(12.6f, "25", "50")]
     [InlineData(12.75f, "26", "51")]
     public void Worked_example_shows_the_rounded_bonus_and_pays_the_truncated_one(float apart, string shownPoints, string shownMoney)
     {
-        var race = LoadedRace();
+        var race = RaceFixture.Loaded();
         var game = race.Game;
         game.playerGoodStart = true;
         game.perfectShifts = 3;
@@ -44,7 +35,7 @@ public class ResultsTests
     [Fact]
     public void A_lost_race_pays_the_loss_and_keeps_the_opponent()
     {
-        var race = LoadedRace();
+        var race = RaceFixture.Loaded();
         var game = race.Game;
         race.Prefs.SetString("Nickname", "<color=red>Ana</color>");
         game.playerTime = 31.25f;
@@ -72,7 +63,7 @@ public class ResultsTests
     [InlineData(501, true)]
     public void Level_rises_only_past_the_current_upper_limit(int newScore, bool levelUp)
     {
-        var race = LoadedRace();
+        var race = RaceFixture.Loaded();
         race.Prefs.SetInt("CurrentScore", newScore - 10);
         race.Game.ShowMenu(false);
         Assert.Equal(levelUp ? 1 : 0, race.Prefs.GetInt("CurrentLevel"));
@@ -86,7 +77,7 @@ public class ResultsTests
         var other = new RealtimePlayer { PlayerId = 2, Nickname = "Rival" };
         var client = new FakeRealtimeClient();
         client.JoinRoom(master: true, other);
-        var race = LoadedRace(client);
+        var race = RaceFixture.Loaded(client);
         var remote = race.host.ActiveScene!.Spawn(race.carTemplate, Vector3.Zero, Quaternion.Identity);
         remote.SceneObject.GetComponent<NetworkView>()!.isMine = false;
         race.Frames(1);

@@ -11,4 +11,5 @@ public sealed record LoadedContent(
     UpgradeLines Upgrades,
     GarageDefinition Garage,
     IReadOnlyList<RaceSceneDefinition> RaceScenes,
-    RaceUiLayout RaceUi);
+    RaceUiLayout RaceUi,
+    MenuUiLayout MenuUi);

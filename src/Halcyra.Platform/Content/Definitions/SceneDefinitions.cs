@@ -15,8 +15,8 @@ public sealed record LookDefinition(
     float FogDensity,
     bool Night);
 
-/// <summary>Scene 0 until the garage is built: where its camera stands and what it looks at.</summary>
-public sealed record GarageDefinition(string Name, LookDefinition Look, Vector3 CameraPosition, Vector3 CameraTarget);
+/// <summary>Scene 0, the garage: its look and what stands in it.</summary>
+public sealed record GarageDefinition(string Name, LookDefinition Look, GarageLayout Layout);
 
 /// <summary>A race scene: its look, its road and finish, the two lanes, the camera rig and the scenery.</summary>
 public sealed record RaceSceneDefinition(

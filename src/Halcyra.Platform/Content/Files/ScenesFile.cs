@@ -1,3 +1,4 @@
+using Ventrosk.Halcyra.Host;
 using System.Numerics;
 
 namespace Ventrosk.Halcyra.Platform.Content;
@@ -28,7 +29,7 @@ internal static class ScenesFile
 
     static GarageDefinition ReadGarage(EntryReader g)
     {
-        var garage = new GarageDefinition(g.Text("name"), ReadLook(g.Object("look")), g.Vector("cameraPosition"), g.Vector("cameraTarget"));
+        var garage = new GarageDefinition(g.Text("name"), ReadLook(g.Object("look")), MenuSceneFields.Read(g));
         g.RejectUnknownFields();
         return garage;
     }
@@ -38,7 +39,7 @@ internal static class ScenesFile
         var sun = look.Vector("sunDirection", -1f, 1f);
         if (look.Has("sunDirection") && sun.Y >= 0f) look.Error("sunDirection", "must point downward (its second number below 0)");
         var definition = new LookDefinition(look.Colour("skyTop"), look.Colour("skyHorizon"), look.Colour("ground"),
-            look.Colour("sun"), look.Colour("ambient"), sun.Y < 0f ? Vector3.Normalize(sun) : -Vector3.UnitY,
+            look.Colour("sun"), look.Colour("ambient"), sun.Y < 0f ? Vector3.Normalize(sun) : -Axes.Up,
             look.Colour("fog"), look.Float("fogDensity", 0f, 0.1f), look.Bool("night"));
         look.RejectUnknownFields();
         return definition;

@@ -9,7 +9,11 @@ namespace Ventrosk.Halcyra.Platform.Content;
 /// </summary>
 public static class GameInstaller
 {
-    public static InstalledGame Install(SceneHost host, LoadedContent content)
+    /// <param name="probePage">
+    /// The page the garage asks before connecting to the multiplayer service (the service's own health page in a
+    /// real run); the content's checkConnectionServer when none is given.
+    /// </param>
+    public static InstalledGame Install(SceneHost host, LoadedContent content, string? probePage = null)
     {
         if (host.SceneList.Count > 0) throw new InvalidOperationException("The game installs on a host that has no scenes yet.");
         var shared = new SharedAssets(content.RaceUi.Gauges);
@@ -40,10 +44,15 @@ public static class GameInstaller
             RaceUiBuilder.Build(content.RaceUi, shared),
             Catalogue(host),
             shared.Click);
+        MenuUiBuilder.Build(installed.UiManager, content.MenuUi, shared, playerCars);
         HandOver(installed);
         host.SetResource(UIManager.ResourceName, installed.UiManager);
 
-        host.AddScene(content.Garage.Name, scene => GarageSceneBuilder.Build(scene, content.Garage));
+        var garageDefinition = probePage == null
+            ? content.Garage
+            : content.Garage with { Layout = content.Garage.Layout with { CheckConnectionServer = probePage } };
+        var garage = new GarageSceneBuilder(garageDefinition, content.MenuUi.DemoBoards, installed, shared);
+        host.AddScene(garage.Name, garage.Build);
         foreach (var race in content.RaceScenes)
         {
             var builder = new RaceSceneBuilder(race);

@@ -5,7 +5,7 @@ namespace Ventrosk.Halcyra.Platform.Content;
 
 /// <summary>
 /// Builds the "UI Manager" template from race-ui.json: a canvas holding the four race panels, each widget
-/// put into the panel-record field it is bound to. The menu panels come later and stay unassigned.
+/// put into the panel-record field it is bound to. The menu panels are added beside them (MenuUiBuilder).
 /// </summary>
 internal static class RaceUiBuilder
 {

@@ -133,7 +133,7 @@ internal sealed class MeshBuilder
     /// <summary>Two unit vectors at right angles to each other and to the axis, so that u × v = axis.</summary>
     public static (Vector3 u, Vector3 v) Basis(Vector3 axis)
     {
-        var helper = MathF.Abs(axis.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX;
+        var helper = MathF.Abs(axis.Y) < 0.9f ? Axes.Up : Vector3.UnitX;
         var u = Vector3.Normalize(Vector3.Cross(helper, axis));
         var v = Vector3.Cross(axis, u);
         return (u, v);

@@ -37,21 +37,24 @@ internal static class HarbourMeshes
         return b.Build("bollard");
     }
 
-    /// <summary>A tile of dark water with a few light glints, 120 across and 60 along, just below the ground.</summary>
+    /// <summary>
+    /// A tile of dark water with a few light glints, 120 across and 60 along. It lies a little above y = 0 so that
+    /// a ground plane drawn at or just below the road's level does not cover it.
+    /// </summary>
     public static Mesh Water()
     {
         var b = new MeshBuilder();
         var deep = new Color(0.03f, 0.08f, 0.16f);
         var glint = new Color(0.25f, 0.32f, 0.5f);
-        b.Top(-60f, 60f, -30f, 30f, -0.4f, deep);
+        b.Top(-60f, 60f, -30f, 30f, 0.03f, deep);
         var random = new Random(7);
         for (var i = 0; i < 14; i++)
         {
             float x = -55f + (float)random.NextDouble() * 110f, z = -28f + (float)random.NextDouble() * 56f;
-            b.Top(x, x + 0.25f, z, z + 2f + (float)random.NextDouble() * 4f, -0.39f, glint);
+            b.Top(x, x + 0.25f, z, z + 2f + (float)random.NextDouble() * 4f, 0.035f, glint);
         }
         // The quay wall on the edge that faces the road.
-        b.Box(new Vector3(-60.5f, -0.2f, 0), new Vector3(1f, 0.6f, 60f), Steel);
+        b.Box(new Vector3(-60.5f, 0.05f, 0), new Vector3(1f, 0.3f, 60f), Steel);
         return b.Build("water");
     }
 

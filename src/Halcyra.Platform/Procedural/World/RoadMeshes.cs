@@ -6,7 +6,8 @@ namespace Ventrosk.Halcyra.Platform.Procedural;
 /// <summary>
 /// One road piece: two lanes of asphalt centred on x = 0, a dashed line between the lanes, solid edge lines,
 /// raised kerbs in alternating blocks and a shoulder on each side. It spans z from −length/2 to +length/2 and
-/// its top is at y = 0, so pieces laid one length apart join without a seam.
+/// its surface is at y = 0 (markings a few millimetres above), so pieces laid one length apart join without a
+/// seam; a ground plane belongs a little below it.
 /// </summary>
 internal static class RoadMeshes
 {
@@ -34,7 +35,7 @@ internal static class RoadMeshes
             if (road.ShoulderWidth > 0f)
             {
                 float inner = half + road.KerbWidth, outer = inner + road.ShoulderWidth;
-                b.Top(side < 0 ? -outer : inner, side < 0 ? -inner : outer, z0, z1, -0.01f, road.Shoulder);
+                b.Top(side < 0 ? -outer : inner, side < 0 ? -inner : outer, z0, z1, 0f, road.Shoulder);
             }
         }
         return b.Build($"{scene.Name} road {variant + 1}");

@@ -1,0 +1,130 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+using Ventrosk.Halcyra.Desktop.Audio;
+using Ventrosk.Halcyra.Desktop.Input;
+using Ventrosk.Halcyra.Desktop.Menus;
+using Ventrosk.Halcyra.Desktop.Quality;
+using Ventrosk.Halcyra.Desktop.Rendering;
+using Ventrosk.Halcyra.Desktop.Ui;
+using Ventrosk.Halcyra.Host;
+using Ventrosk.Halcyra.Platform.Content;
+using Ventrosk.Halcyra.Platform.Headless;
+using Ventrosk.Halcyra.Platform;
+
+namespace Ventrosk.Halcyra.Desktop.App;
+
+/// <summary>
+/// The game on the desktop: builds the host with the real services, opens the window and runs the frame loop:
+/// input, the game's frame, then what the front end shows and plays of it.
+/// </summary>
+public sealed class DesktopApp
+{
+    /// <summary>A frame longer than this (a stall, a dragged window) counts as this long.</summary>
+    const float LongestFrame = 0.1f;
+
+    readonly LaunchOptions options;
+    readonly ConsoleLog log = new();
+
+    public DesktopApp(LaunchOptions options) => this.options = options;
+
+    public int Run()
+    {
+        InputScript? script = null;
+        if (options.InputScript != null && !TryLoadScript(options.InputScript, out script)) return 2;
+
+        var quality = new GraphicsQuality();
+        var keyboard = new ScriptedKeyboard();
+        using var services = GameServices.Create(options.Profile, options.Seed ?? Environment.TickCount, options.Server, log, keyboard, quality);
+        var host = new SceneHost(services.Services);
+        services.AttachTo(host);
+        var scenes = new SceneChooser(host, log);
+        if (!scenes.InstallScenes(ContentLoader.DefaultDirectory, services.ProbePage)) return 2;
+
+        var benchmark = options.BenchmarkFrames != null;
+        using var window = new GameWindow(options.Width, options.Height, vsync: !benchmark);
+        using var frontEnd = new FrontEnd(log);
+        var input = new InputRouter(host, keyboard, script, new MenuFocus());
+        var autopilot = options.Autopilot ? new Autopilot(host) : null;
+        var autoStart = options.AutoStart ? new AutoStart(host) : null;
+        var raceShot = options.RaceScreenshotSeconds is { } shotAt ? new RaceScreenshot(host, shotAt) : null;
+
+        if (!scenes.Start(options.Scene)) return 2;
+        if (options.Quality is { } level) quality.Level = level;
+
+        var stats = new FrameStats();
+        var frameLimit = options.BenchmarkFrames ?? options.Frames;
+        var warmUp = benchmark ? Math.Min(30, frameLimit!.Value / 10) : 0;
+        double? firstFrameSeconds = null;
+        var frame = 0;
+        var gameSeconds = 0.0;
+        var clock = Stopwatch.StartNew();
+        var lastFrameStart = clock.Elapsed.TotalSeconds;
+        while (!window.ShouldClose)
+        {
+            var now = clock.Elapsed.TotalSeconds;
+            var measured = (float)(now - lastFrameStart);
+            lastFrameStart = now;
+            var dt = options.FixedStep ?? (frame == 0 ? 1f / 60f : MathF.Min(measured, LongestFrame));
+            if (frame > warmUp) stats.Add(measured * 1000.0);
+
+            var lostFocus = window.Update();
+            var scaler = CanvasScaler.ForWindow(window.Width, window.Height);
+            input.Update(scaler, frame, gameSeconds, dt);
+            autoStart?.Update(dt);
+            autopilot?.Act();
+            host.RunFrame(dt);
+            gameSeconds += dt;
+            if (lostFocus && host.ActiveScene != null) FocusPause.Apply(host.ActiveScene);
+
+            Raylib.BeginDrawing();
+            frontEnd.Present(host, quality.Current, scaler, input.PointerCanvas, input.Focus, dt, window.Width, window.Height);
+            frame++;
+            var lastFrame = frameLimit != null && frame >= frameLimit;
+            var shotDue = raceShot?.Due(gameSeconds) ?? lastFrame;
+            if (shotDue && options.Screenshot != null && !GameWindow.SaveScreenshot(options.Screenshot))
+                log.Warning($"Could not save the screenshot {options.Screenshot}.");
+            Raylib.EndDrawing();
+            firstFrameSeconds ??= SecondsSinceProcessStart();
+            if (lastFrame) break;
+        }
+
+        if (benchmark) PrintBenchmark(quality.Current, stats, firstFrameSeconds ?? 0, window, frontEnd);
+        services.Preferences.Save();
+        return 0;
+    }
+
+    bool TryLoadScript(string path, out InputScript? script)
+    {
+        script = null;
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Cannot read the input script {path}: {e.Message}");
+            return false;
+        }
+        if (!InputScript.TryParse(text, out var parsed, out var error))
+        {
+            Console.Error.WriteLine($"Input script {path}: {error}");
+            return false;
+        }
+        script = parsed;
+        return true;
+    }
+
+    static double SecondsSinceProcessStart() =>
+        (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+
+    static void PrintBenchmark(QualityLevel level, FrameStats stats, double firstFrame, GameWindow window, FrontEnd frontEnd)
+    {
+        var c = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Format(c,
+            "benchmark quality={0} size={1}x{2} frames={3} median_ms={4:F2} p99_ms={5:F2} fps={6:F1} first_frame_s={7:F2} meshes={8} triangles={9} voices={10}",
+            level.Name, window.Width, window.Height, stats.Count, stats.Median, stats.Percentile(99), stats.FramesPerSecond, firstFrame,
+            frontEnd.Renderer.DrawnMeshes, frontEnd.Renderer.DrawnTriangles, frontEnd.Audio.SoundingVoices));
+    }
+}

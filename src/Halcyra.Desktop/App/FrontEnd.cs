@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Ventrosk.Halcyra.Desktop.Audio;
+using Ventrosk.Halcyra.Desktop.Menus;
+using Ventrosk.Halcyra.Desktop.Quality;
+using Ventrosk.Halcyra.Desktop.Rendering;
+using Ventrosk.Halcyra.Desktop.Ui;
+using Ventrosk.Halcyra.Host;
+
+namespace Ventrosk.Halcyra.Desktop.App;
+
+/// <summary>
+/// What a player sees and hears of the active scene each frame: the camera, the 3D picture, the canvases
+/// on top and the sound. Owns the GPU and audio resources, so it lives inside the window's lifetime.
+/// </summary>
+public sealed class FrontEnd : IDisposable
+{
+    readonly Fonts fonts;
+    readonly TextureCache textures = new();
+    readonly MeshCache meshes = new();
+    readonly WidgetRenderer widgets;
+    readonly WorldBoards boards;
+    readonly CameraDirector director = new();
+    readonly FocusRing focusRing = new();
+    readonly GaugeRest gauges = new();
+    readonly Stopwatch clock = Stopwatch.StartNew();
+    Scene? drawing;
+
+    public FrontEnd(IDebugLog log)
+    {
+        fonts = Fonts.Load(log);
+        widgets = new WidgetRenderer(fonts, textures);
+        boards = new WorldBoards(widgets);
+        Renderer = new SceneRenderer(meshes, camera => boards.Draw(drawing!, camera, clock.Elapsed.TotalSeconds));
+        if (!Renderer.ShadersReady) log.Warning("The lighting shaders did not compile; the picture will be plain.");
+        Audio = new AudioMixer(log);
+    }
+
+    public SceneRenderer Renderer { get; }
+    public AudioMixer Audio { get; }
+
+    /// <summary>Hears and draws the frame the game has just run (between the window's begin and end of drawing).</summary>
+    public void Present(SceneHost host, QualityLevel quality, CanvasScaler scaler, System.Numerics.Vector2 pointer, MenuFocus focus,
+        float seconds, int width, int height)
+    {
+        Audio.Update(host);
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        var scene = host.ActiveScene;
+        if (scene == null) return;
+        drawing = scene;
+        gauges.Apply(scene);
+        var pose = director.Update(scene, seconds);
+        Renderer.Render(scene, pose, quality, width, height);
+        Renderer.Present(quality, width, height);
+        widgets.PointerCanvas = pointer;
+        widgets.KeyboardOption = (focus.ListOpen, focus.ListCursor);
+        widgets.DrawCanvases(scene, scaler, clock.Elapsed.TotalSeconds);
+        if (scene.FindComponent<GameManager>() == null) focusRing.Draw(focus, scaler, clock.Elapsed.TotalSeconds, seconds);
+    }
+
+    public void Dispose()
+    {
+        Audio.Dispose();
+        Renderer.Dispose();
+        meshes.Dispose();
+        textures.Dispose();
+        fonts.Dispose();
+    }
+}

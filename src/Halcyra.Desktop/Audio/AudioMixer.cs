@@ -1,0 +1,113 @@
+using Raylib_cs;
+using Ventrosk.Halcyra.Host;
+
+namespace Ventrosk.Halcyra.Desktop.Audio;
+
+/// <summary>
+/// Plays what the scene's audio sources describe. A looping source is a stream whose pitch and volume follow the
+/// source every frame (engine revs, the dip after a shift, the fade after the finish); a source played once is a
+/// sound restarted on every Play; one-shots play over whatever is on. The host's audio pause holds everything.
+/// Without an audio device the game runs silent and says so once.
+/// </summary>
+public sealed class AudioMixer : IDisposable
+{
+    /// <summary>At most this many sources sound at once; the rest, by priority, wait silent.</summary>
+    public const int MaxVoices = 16;
+
+    readonly ClipBank bank = new();
+    readonly Dictionary<AudioSource, Voice> voices = new(ReferenceEqualityComparer.Instance);
+    // PERF: reused every frame.
+    readonly List<AudioSource> wanted = new();
+    readonly List<AudioSource> gone = new();
+    bool paused;
+
+    public AudioMixer(IDebugLog log)
+    {
+        // The library's own warning would be a second line about the same thing.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Ready = Raylib.IsAudioDeviceReady();
+        if (!Ready) log.Log("No audio device: the game runs silent.");
+    }
+
+    public bool Ready { get; }
+    public int SoundingVoices { get; private set; }
+
+    public void Update(SceneHost host)
+    {
+        var scene = host.ActiveScene;
+        wanted.Clear();
+        if (scene != null)
+            foreach (var source in scene.AllComponents<AudioSource>())
+            {
+                PlayOneShots(source, host.Audio.Paused);
+                if (source.isPlaying && source.clip != null && source.SceneObject.ActiveInHierarchy) wanted.Add(source);
+            }
+        if (!Ready) return;
+
+        ForgetGoneSources(scene);
+        if (wanted.Count > MaxVoices) wanted.Sort((a, b) => a.priority.CompareTo(b.priority));
+        var sounding = 0;
+        for (var i = 0; i < wanted.Count; i++)
+        {
+            var source = wanted[i];
+            var voice = VoiceFor(source);
+            if (i < MaxVoices)
+            {
+                voice.Follow(source);
+                sounding++;
+            }
+            else voice.Stop();
+        }
+        foreach (var (source, voice) in voices)
+            if (!source.isPlaying || source.clip == null || !source.SceneObject.ActiveInHierarchy) voice.Stop();
+
+        SetPaused(host.Audio.Paused);
+        SoundingVoices = paused ? 0 : sounding;
+    }
+
+    Voice VoiceFor(AudioSource source)
+    {
+        if (voices.TryGetValue(source, out var voice) && voice.Clip == source.clip && voice.Loop == source.loop) return voice;
+        voice?.Dispose();
+        voice = new Voice(bank, source.clip!, source.loop, paused);
+        voices[source] = voice;
+        return voice;
+    }
+
+    void PlayOneShots(AudioSource source, bool hostPaused)
+    {
+        // One-shots asked for while the game is paused are dropped rather than all played at the resume.
+        while (source.TryTakeOneShot(out var clip, out var volumeScale))
+            if (Ready && !hostPaused) bank.PlayOneShot(clip, Math.Clamp(source.volume * volumeScale, 0f, 1f), Voice.ClampPitch(source.pitch));
+    }
+
+    void ForgetGoneSources(Scene? scene)
+    {
+        gone.Clear();
+        foreach (var source in voices.Keys)
+            if (!source.IsAlive || source.Scene != scene) gone.Add(source);
+        foreach (var source in gone)
+        {
+            voices[source].Dispose();
+            voices.Remove(source);
+        }
+    }
+
+    void SetPaused(bool pause)
+    {
+        if (pause == paused) return;
+        paused = pause;
+        foreach (var voice in voices.Values) voice.SetPaused(pause);
+        bank.SetPaused(pause);
+    }
+
+    public void Dispose()
+    {
+        foreach (var voice in voices.Values) voice.Dispose();
+        voices.Clear();
+        bank.Dispose();
+        if (Ready) Raylib.CloseAudioDevice();
+    }
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Raylib_cs;
+using Ventrosk.Halcyra.Desktop.Menus;
+using Ventrosk.Halcyra.Desktop.Ui;
+using Ventrosk.Halcyra.Host;
+
+namespace Ventrosk.Halcyra.Desktop.Input;
+
+/// <summary>
+/// Reads the mouse, keyboard, gamepad and the input script once a frame, before the game's frame runs.
+/// The mouse drives widgets through the host's pointer. In a race, keys and pad buttons drive the race through
+/// the same widgets: the gas pedal's pointer trigger, the gear and nitro buttons; the pause key reaches the
+/// race loop through the keyboard service, which reads it itself. Anywhere else (the garage) they move the
+/// menu focus and press what it rests on.
+/// </summary>
+public sealed class InputRouter
+{
+    const int Pad = 0;
+
+    readonly SceneHost host;
+    readonly ScriptedKeyboard keyboard;
+    readonly InputScript? script;
+    readonly ActionEdges edges = new();
+    readonly RaceControls controls = new();
+    readonly MenuRepeat menuRepeat = new();
+    Vector2 lastMouse = new(float.NaN);
+    bool mouseTookPress;
+
+    public InputRouter(SceneHost host, ScriptedKeyboard keyboard, InputScript? script, MenuFocus focus)
+    {
+        this.host = host;
+        this.keyboard = keyboard;
+        this.script = script;
+        Focus = focus;
+    }
+
+    /// <summary>Where the pointer is on the canvas, for hover looks.</summary>
+    public Vector2 PointerCanvas { get; private set; }
+
+    public MenuFocus Focus { get; }
+
+    public void Update(CanvasScaler scaler, int frame, double gameSeconds, float seconds)
+    {
+        var scene = host.ActiveScene;
+        keyboard.EscapeDown = false;
+        if (scene == null) return;
+        var scripted = script?.Advance(frame, gameSeconds);
+        var pointerUsed = RouteMouse(scene, scaler);
+        var typing = RouteTyping(scene);
+
+        var padReady = Raylib.IsGamepadAvailable(Pad);
+        bool PadDown(GamepadButton button) => padReady && Raylib.IsGamepadButtonDown(Pad, button);
+        bool ScriptDown(KeyboardKey key) => scripted?.Contains(key) == true;
+
+        if (scene.FindComponent<GameManager>() == null)
+        {
+            // Menu keys do not type, so they still move the focus while a text field takes the typing.
+            bool MenuKeyDown(KeyboardKey key) => Raylib.IsKeyDown(key) || ScriptDown(key);
+            var stick = padReady
+                ? new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY))
+                : Vector2.Zero;
+            var commands = menuRepeat.Update(MenuKeys.Held(MenuKeyDown, PadDown, stick), seconds);
+            Focus.Update(scene, commands, pointerUsed, PointerCanvas);
+            return;
+        }
+
+        bool KeyDown(KeyboardKey key) => (!typing && Raylib.IsKeyDown(key)) || ScriptDown(key);
+        var trigger = padReady ? Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightTrigger) : -1f;
+        edges.Update(InputMap.Held(KeyDown, PadDown, trigger));
+        controls.Apply(scene, edges.Pressed, edges.Released, keyboard);
+    }
+
+    /// <summary>Moves and presses the host's pointer; true when the mouse was moved or pressed this frame.</summary>
+    bool RouteMouse(Scene scene, CanvasScaler scaler)
+    {
+        var mouse = Raylib.GetMousePosition();
+        var point = scaler.ToCanvas(mouse);
+        PointerCanvas = point;
+        var used = mouse != lastMouse;
+        if (mouse != lastMouse)
+        {
+            host.Pointer.Move(scene, point);
+            lastMouse = mouse;
+        }
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            used = true;
+            mouseTookPress = !PickDropdownOption(scene, point);
+            if (mouseTookPress) host.Pointer.Down(scene, point);
+        }
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left) && mouseTookPress)
+        {
+            host.Pointer.Up(scene, point);
+            mouseTookPress = false;
+        }
+        return used;
+    }
+
+    /// <summary>A press on an open dropdown's list chooses that option; any other press closes open lists.</summary>
+    static bool PickDropdownOption(Scene scene, Vector2 point)
+    {
+        var picked = false;
+        foreach (var dropdown in scene.FindComponents<Dropdown>())
+        {
+            if (!dropdown.IsOpen) continue;
+            var option = DropdownLayout.OptionAt(dropdown, point);
+            if (option >= 0)
+            {
+                dropdown.value = option;
+                picked = true;
+            }
+            if (option >= 0 || !dropdown.CanvasRect.Contains(point)) dropdown.IsOpen = false;
+        }
+        return picked;
+    }
+
+    /// <summary>
+    /// Typed characters (and the script's) go to the text field that has the keyboard, Backspace takes the last one
+    /// off; the field keeps to its own length limit. True while a field has the keyboard.
+    /// </summary>
+    bool RouteTyping(Scene scene)
+    {
+        TextInput? field = null;
+        foreach (var input in scene.FindComponents<TextInput>())
+            if (input.IsFocused) field = input;
+        if (field == null) return false;
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c >= 32 && c <= 0xFFFF) field.Type((char)c);
+        foreach (var c in script?.Typed ?? "") field.Type(c);
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) field.Backspace();
+        return true;
+    }
+}

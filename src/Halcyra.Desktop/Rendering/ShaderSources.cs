@@ -1,0 +1,146 @@
+namespace Ventrosk.Halcyra.Desktop.Rendering;
+
+/// <summary>The GLSL 330 programs of the 3D picture. Light and fog uniforms are in view space (X mirrored).</summary>
+static class ShaderSources
+{
+    const string LightUniforms = """
+        uniform vec3 sunToward;      // unit vector from a surface toward the sun
+        uniform vec3 sunColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform vec3 cameraPos;
+        """;
+
+    // Squared-exponential fog: clear near the camera, thick toward the horizon.
+    const string FogFunction = """
+        float fogAmount(vec3 worldPos) {
+            float d = length(cameraPos - worldPos) * fogDensity;
+            return clamp(1.0 - exp(-d * d), 0.0, 1.0);
+        }
+        """;
+
+    public const string DetailedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main() {
+            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string DetailedFragment = "#version 330\n" + LightUniforms + FogFunction + """
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main() {
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            float sun = max(dot(n, sunToward), 0.0);
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            vec3 toEye = normalize(cameraPos - fragWorld);
+            float h = max(dot(n, normalize(sunToward + toEye)), 0.0);
+            h *= h; h *= h; h *= h; h *= h; h *= h;  // a tight highlight: h to the 32nd
+            float highlight = sun > 0.0 ? h * 0.35 : 0.0;
+            vec4 base = fragColor * colDiffuse;
+            vec3 lit = base.rgb * (ambient + sunColor * sun) + sunColor * highlight;
+            finalColor = vec4(mix(lit, fogColor, fogAmount(fragWorld)), 1.0);
+        }
+        """;
+
+    // The cheap program lights each vertex and leaves the fragments a single blend.
+    public const string SimpleVertex = "#version 330\n" + LightUniforms + FogFunction + """
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        out vec3 litColor;
+        out float fog;
+        void main() {
+            vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            float sun = max(dot(n, sunToward), 0.0);
+            vec3 ambient = mix(groundAmbient, skyAmbient, 0.75);
+            litColor = (vertexColor * colDiffuse).rgb * (ambient + sunColor * sun);
+            fog = fogAmount(world);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SimpleFragment = """
+        #version 330
+        in vec3 litColor;
+        in float fog;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main() {
+            finalColor = vec4(mix(litColor, fogColor, fog), 1.0);
+        }
+        """;
+
+    // Shadows only write the picture's alpha (how much light is left); a full-screen pass then darkens by it,
+    // so overlapping shadow geometry never darkens twice.
+    public const string ShadowVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        out vec3 fragWorld;
+        void main() {
+            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string ShadowFragment = "#version 330\n" + LightUniforms + FogFunction + """
+        in vec3 fragWorld;
+        uniform float shadowLight;
+        out vec4 finalColor;
+        void main() {
+            finalColor = vec4(0.0, 0.0, 0.0, mix(shadowLight, 1.0, fogAmount(fragWorld)));
+        }
+        """;
+
+    // A cheap edge smoothing pass: where the brightness jumps, the pixel is blended with its neighbours across the edge.
+    public const string AntialiasFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texelSize;
+        out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main() {
+            vec3 m = texture(texture0, fragTexCoord).rgb;
+            vec3 n = texture(texture0, fragTexCoord + vec2(0.0, -texelSize.y)).rgb;
+            vec3 s = texture(texture0, fragTexCoord + vec2(0.0, texelSize.y)).rgb;
+            vec3 e = texture(texture0, fragTexCoord + vec2(texelSize.x, 0.0)).rgb;
+            vec3 w = texture(texture0, fragTexCoord + vec2(-texelSize.x, 0.0)).rgb;
+            float lm = luma(m), ln = luma(n), ls = luma(s), le = luma(e), lw = luma(w);
+            float lo = min(lm, min(min(ln, ls), min(le, lw)));
+            float hi = max(lm, max(max(ln, ls), max(le, lw)));
+            if (hi - lo < max(0.04, hi * 0.12)) { finalColor = vec4(m, 1.0); return; }
+            float across = abs(ln + ls - 2.0 * lm);
+            float along = abs(le + lw - 2.0 * lm);
+            vec3 neighbours = across >= along ? (n + s) * 0.5 : (e + w) * 0.5;
+            float amount = clamp((hi - lo) * 1.5, 0.0, 0.5);
+            finalColor = vec4(mix(m, neighbours, amount), 1.0);
+        }
+        """;
+}

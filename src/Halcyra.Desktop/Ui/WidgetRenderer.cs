@@ -1,0 +1,189 @@
+using System.Numerics;
+using Raylib_cs;
+using Ventrosk.Halcyra.Desktop.Rendering;
+using Ventrosk.Halcyra.Host;
+using HostColor = Ventrosk.Halcyra.Host.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Ventrosk.Halcyra.Desktop.Ui;
+
+/// <summary>
+/// Draws widget trees: each widget, then its children, later siblings on top; inactive subtrees are skipped.
+/// The same code draws the screen canvases (through the window's canvas scaler) and the boards in the world
+/// (through a scaler in board units under a world matrix).
+/// </summary>
+public sealed partial class WidgetRenderer
+{
+    readonly Fonts fonts;
+    readonly TextureCache textures;
+    // PERF: reused every frame: the canvases found and the dropdowns to draw open on top.
+    readonly List<Canvas> canvases = new();
+    readonly List<(Dropdown dropdown, CanvasScaler scaler)> openDropdowns = new();
+    double clock;
+    bool drawingBoard;
+
+    public WidgetRenderer(Fonts fonts, TextureCache textures)
+    {
+        this.fonts = fonts;
+        this.textures = textures;
+    }
+
+    /// <summary>Every screen canvas of the scene, in sorting order.</summary>
+    public void DrawCanvases(Scene scene, CanvasScaler scaler, double seconds)
+    {
+        clock = seconds;
+        canvases.Clear();
+        foreach (var canvas in scene.AllComponents<Canvas>())
+            if (canvas.SceneObject.ActiveInHierarchy && !HasCanvasAbove(canvas.SceneObject)) canvases.Add(canvas);
+        canvases.Sort((a, b) => a.sortingOrder.CompareTo(b.sortingOrder));
+        foreach (var canvas in canvases) DrawTree(canvas.SceneObject, scaler, screen: true);
+        DrawOpenDropdowns();
+    }
+
+    /// <summary>A board's tree, in board units around its root's pivot (the caller sets the world matrix).</summary>
+    public void DrawBoard(Widget root, double seconds)
+    {
+        clock = seconds;
+        var rect = root.CanvasRect;
+        var pivot = new Vector2(rect.x + root.pivot.X * rect.width, rect.y + root.pivot.Y * rect.height);
+        drawingBoard = true;
+        DrawTree(root.SceneObject, new CanvasScaler(1f, new Vector2(-pivot.X, pivot.Y - Widget.CanvasHeight)), screen: false);
+        DrawOpenDropdowns();
+        drawingBoard = false;
+    }
+
+    public static bool HasCanvasAbove(SceneObject node)
+    {
+        for (var p = node.Parent; p != null; p = p.Parent)
+            if (p.GetComponent<Canvas>() != null) return true;
+        return false;
+    }
+
+    void DrawTree(SceneObject node, CanvasScaler scaler, bool screen)
+    {
+        if (!node.ActiveSelf) return;
+        foreach (var component in node.Components)
+            if (component is Widget widget) DrawWidget(widget, scaler, screen);
+        foreach (var child in node.Transform.Children) DrawTree(child.SceneObject, scaler, screen);
+    }
+
+    void DrawWidget(Widget widget, CanvasScaler scaler, bool screen)
+    {
+        switch (widget)
+        {
+            case Panel panel:
+                if (panel.color.a > 0f) FillRect(widget, scaler, panel.color, panel.cornerRadius);
+                break;
+            case Button button:
+                DrawButton(button, scaler);
+                break;
+            case TextLabel label:
+                DrawLabel(label, scaler);
+                break;
+            case RawImage image:
+                if (textures.TryGet(image.texture, out var texture)) DrawTexture(widget, scaler, texture, image.color);
+                else FillRect(widget, scaler, image.color, 0f);
+                break;
+            case FillImage fill:
+                DrawFill(fill, scaler);
+                break;
+            case TextInput input:
+                DrawTextInput(input, scaler, screen);
+                break;
+            case Dropdown dropdown:
+                DrawDropdownBox(dropdown, scaler);
+                if (dropdown.IsOpen) openDropdowns.Add((dropdown, scaler));
+                break;
+        }
+    }
+
+    void DrawButton(Button button, CanvasScaler scaler)
+    {
+        var tint = button.image.color;
+        if (button.transition == ButtonTransition.ColorTint)
+            tint = Multiply(tint, Scale(button.CurrentTint, button.colors.colorMultiplier));
+        else if (button.transition == ButtonTransition.SpriteSwap && !button.interactable && button.spriteState.disabledSprite == null)
+            tint = Multiply(tint, new HostColor(0.6f, 0.6f, 0.6f, 0.6f));
+        if (textures.TryGet(button.CurrentSprite?.texture, out var texture)) DrawTexture(button, scaler, texture, tint);
+        else FillRect(button, scaler, tint, 14f);
+        if (button.caption.Length == 0 || button.SceneObject.GetComponentInChildren<TextLabel>() != null) return;
+        var rect = scaler.ToScreen(button.CanvasRect);
+        var size = MathF.Min(button.sizeDelta.Y * 0.45f, 44f) * scaler.Scale;
+        var light = tint.r * 0.3f + tint.g * 0.59f + tint.b * 0.11f > 0.6f;
+        var captionColour = light ? new HostColor(0.1f, 0.1f, 0.12f) : HostColor.White;
+        if (!button.interactable) captionColour = captionColour with { a = 0.5f };
+        DrawText(button, button.caption, literal: false, rect, TextAlign.Center, size, captionColour, bold: true);
+    }
+
+    void DrawLabel(TextLabel label, CanvasScaler scaler)
+    {
+        if (label.text.Length == 0 || label.color.a <= 0f) return;
+        var rect = scaler.ToScreen(label.CanvasRect);
+        var size = label.fontSize * scaler.Scale;
+        var angle = AngleOf(label);
+        if (MathF.Abs(angle) > 0.01f && MathF.Abs(angle - 360f) > 0.01f)
+        {
+            DrawRotatedLabel(label, scaler, size, angle);
+            return;
+        }
+        DrawText(label, label.text, !label.richText, rect, label.alignment, size, label.color, label.bold);
+    }
+
+    void DrawFill(FillImage fill, CanvasScaler scaler)
+    {
+        var amount = Math.Clamp(fill.fillAmount, 0f, 1f);
+        if (amount <= 0f) return;
+        var rect = fill.CanvasRect;
+        var part = rect with { width = rect.width * amount };
+        var screen = scaler.ToScreen(part);
+        if (textures.TryGet(fill.sprite?.texture, out var texture))
+        {
+            var source = new Rectangle(0, 0, texture.Width * amount, texture.Height);
+            Raylib.DrawTexturePro(texture, source, screen, Vector2.Zero, 0f, ToRl(fill.color));
+        }
+        else Raylib.DrawRectangleRec(screen, ToRl(fill.color));
+    }
+
+    void FillRect(Widget widget, CanvasScaler scaler, HostColor colour, float cornerRadius)
+    {
+        if (colour.a <= 0f) return;
+        var angle = AngleOf(widget);
+        var screen = scaler.ToScreen(widget.CanvasRect);
+        if (Rotated(angle))
+        {
+            var origin = PivotOffset(widget, screen);
+            Raylib.DrawRectanglePro(screen with { X = screen.X + origin.X, Y = screen.Y + origin.Y }, origin, -angle, ToRl(colour));
+            return;
+        }
+        var radius = cornerRadius * scaler.Scale;
+        var shortest = MathF.Min(screen.Width, screen.Height);
+        if (radius > 0.5f && shortest > 0f) Raylib.DrawRectangleRounded(screen, MathF.Min(1f, 2f * radius / shortest), 8, ToRl(colour));
+        else Raylib.DrawRectangleRec(screen, ToRl(colour));
+    }
+
+    /// <summary>A picture filling the widget's rectangle, turned about its pivot by the widget's screen angle (needles).</summary>
+    void DrawTexture(Widget widget, CanvasScaler scaler, Texture2D texture, HostColor tint)
+    {
+        var screen = scaler.ToScreen(widget.CanvasRect);
+        var origin = PivotOffset(widget, screen);
+        var source = new Rectangle(0, 0, texture.Width, texture.Height);
+        var destination = screen with { X = screen.X + origin.X, Y = screen.Y + origin.Y };
+        Raylib.DrawTexturePro(texture, source, destination, origin, -AngleOf(widget), ToRl(tint));
+    }
+
+    /// <summary>The pivot as an offset from the top-left of the widget's window rectangle.</summary>
+    static Vector2 PivotOffset(Widget widget, Rectangle screen) =>
+        new(widget.pivot.X * screen.Width, (1f - widget.pivot.Y) * screen.Height);
+
+    /// <summary>A screen widget turns by its own angle (needles); a board always faces the camera whatever its rotation.</summary>
+    float AngleOf(Widget widget) => drawingBoard ? 0f : widget.ScreenAngle;
+
+    static bool Rotated(float angle) => MathF.Abs(angle) > 0.01f && MathF.Abs(angle - 360f) > 0.01f;
+
+    public static RlColor ToRl(HostColor c) => SkyAndGround.ToRl(c);
+
+    static HostColor Multiply(HostColor a, HostColor b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
+
+    static HostColor Scale(HostColor c, float multiplier) =>
+        multiplier <= 0f ? c : new HostColor(MathF.Min(1f, c.r * multiplier), MathF.Min(1f, c.g * multiplier), MathF.Min(1f, c.b * multiplier), MathF.Min(1f, c.a * multiplier));
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Ventrosk.Halcyra.Host;
+
+namespace Ventrosk.Halcyra.Platform.Content;
+
+/// <summary>One widget of menu-ui.json and its children: geometry, look, and the few fields each kind has of its own.</summary>
+internal static class MenuWidgetFields
+{
+    static readonly Dictionary<string, MenuWidgetKind> kinds = Words.Of<MenuWidgetKind>();
+    static readonly Dictionary<string, TextAlign> alignments = Words.Of<TextAlign>();
+
+    public static MenuWidgetLayout Read(EntryReader w, string panel)
+    {
+        var name = w.Text("name");
+        if (name.Length > 0) w.Entry = $"{panel}: widget \"{name}\"";
+        var kind = w.Choice("kind", kinds);
+        var bind = w.Has("bind") ? w.Text("bind") : null;
+        var anchor = w.Pair("anchor", 0f, 1f, new(0.5f, 0.5f));
+        var pivot = w.Pair("pivot", 0f, 1f, new(0.5f, 0.5f));
+        var position = w.Pair("position", -4000f, 4000f, Vector2.Zero);
+        var size = w.Pair("size", 0f, 4000f);
+        var colour = w.Colour("colour", kind == MenuWidgetKind.Panel ? Color.Clear : Color.White);
+        var text = "";
+        float fontSize = 36f, corner = 0f;
+        var align = TextAlign.Center;
+        var bold = false;
+        var characterLimit = 0;
+        string? texture = null;
+        int? quality = null;
+        ButtonTint? tint = null;
+        MenuGrid? grid = null;
+        switch (kind)
+        {
+            case MenuWidgetKind.Label:
+                // Many labels start empty: the menu fills them.
+                text = w.TextOrEmpty("text");
+                fontSize = w.Float("fontSize", 6f, 400f, 36f);
+                align = w.Choice("align", alignments, TextAlign.Center);
+                bold = w.Bool("bold", false);
+                break;
+            case MenuWidgetKind.Button or MenuWidgetKind.PictureButton:
+                text = w.TextOrEmpty("caption");
+                if (w.Has("tint")) tint = ReadTint(w.Object("tint"));
+                if (kind == MenuWidgetKind.Button && w.Has("quality")) quality = w.Int("quality", 0, 99);
+                break;
+            case MenuWidgetKind.Image:
+                texture = w.Has("texture") ? w.Text("texture") : null;
+                if (texture != null && !RaceUiFile.Textures.Contains(texture))
+                    w.Error("texture", "must be one of " + string.Join(", ", RaceUiFile.Textures.Select(t => $"\"{t}\"")));
+                break;
+            case MenuWidgetKind.Input:
+                text = w.TextOrEmpty("placeholder");
+                characterLimit = w.Int("characterLimit", 1, 64, 16);
+                break;
+            case MenuWidgetKind.Panel:
+                corner = w.Float("cornerRadius", 0f, 500f, 0f);
+                if (w.Has("grid")) grid = ReadGrid(w.Object("grid"));
+                break;
+        }
+        var children = new List<MenuWidgetLayout>();
+        var list = w.List("children", optional: true);
+        for (var i = 0; i < list.Count; i++)
+            children.Add(Read(w.Item(list[i], $"{panel}: child #{i} of \"{name}\"", "children", i), panel));
+        w.RejectUnknownFields();
+        return new MenuWidgetLayout(name, kind, bind, anchor, pivot, position, size, colour, text, fontSize, align, bold,
+            texture, corner, characterLimit, quality, tint, grid, children);
+    }
+
+    static ButtonTint ReadTint(EntryReader t)
+    {
+        Color? State(string field) => t.Has(field) ? t.Colour(field) : null;
+        var tint = new ButtonTint(State("normal"), State("pressed"), State("disabled"));
+        t.RejectUnknownFields();
+        return tint;
+    }
+
+    static MenuGrid ReadGrid(EntryReader g)
+    {
+        var grid = new MenuGrid(g.Int("columns", 1, 20), g.Pair("cell", 1f, 2000f), g.Pair("gap", 0f, 500f));
+        g.RejectUnknownFields();
+        return grid;
+    }
+
+    public static IEnumerable<MenuWidgetLayout> Flatten(MenuWidgetLayout node)
+    {
+        yield return node;
+        foreach (var child in node.Children)
+            foreach (var n in Flatten(child))
+                yield return n;
+    }
+}

@@ -1,0 +1,75 @@
+using Ventrosk.Halcyra.Desktop.App;
+
+namespace Ventrosk.Halcyra.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void No_arguments_give_the_defaults()
+    {
+        Assert.True(CommandLine.TryParse([], out var options, out _));
+        Assert.Equal("default", options.Profile);
+        Assert.Equal((1280, 720), (options.Width, options.Height));
+        Assert.Null(options.Quality);
+        Assert.Null(options.Scene);
+        Assert.Null(options.Frames);
+    }
+
+    [Fact]
+    public void Every_option_is_read()
+    {
+        string[] args =
+        [
+            "--profile", "second", "--width", "1600", "--height", "900", "--quality", "3", "--scene", "race",
+            "--input", "keys.txt", "--screenshot", "out.png", "--frames", "240", "--fixed-step", "0.02", "--benchmark-frames", "500",
+            "--seed", "-4", "--autopilot", "--server", "ws://127.0.0.1:5380/rt", "--headless", "--races", "3",
+            "--upgrade", "--autostart", "--screenshot-in-race", "4.5", "--nickname", "Ace", "--no-nitro",
+        ];
+        Assert.True(CommandLine.TryParse(args, out var o, out var error), error);
+        Assert.Equal("second", o.Profile);
+        Assert.Equal((1600, 900, 3), (o.Width, o.Height, o.Quality));
+        Assert.Equal(("race", "keys.txt", "out.png"), (o.Scene, o.InputScript, o.Screenshot));
+        Assert.Equal((240, 500), (o.Frames, o.BenchmarkFrames));
+        Assert.Equal(0.02f, o.FixedStep);
+        Assert.Equal((-4, true, true, 3), (o.Seed, o.Autopilot, o.Headless, o.Races));
+        Assert.Equal("ws://127.0.0.1:5380/rt", o.Server);
+        Assert.Equal((true, true, 4.5f), (o.Upgrade, o.AutoStart, o.RaceScreenshotSeconds));
+        Assert.Equal(("Ace", true), (o.Nickname, o.NoNitro));
+    }
+
+    [Fact]
+    public void A_screenshot_without_a_frame_count_still_ends()
+    {
+        Assert.True(CommandLine.TryParse(["--screenshot", "a.png"], out var options, out _));
+        Assert.Equal(60, options.Frames);
+        Assert.True(CommandLine.TryParse(["--screenshot", "a.png", "--screenshot-in-race", "3"], out var inRace, out _));
+        Assert.Null(inRace.Frames);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "1", "Unknown option")]
+    [InlineData("--frames", "0", "--frames")]
+    [InlineData("--width", "wide", "--width")]
+    [InlineData("--quality", "-1", "--quality")]
+    [InlineData("--fixed-step", "0", "--fixed-step")]
+    [InlineData("--profile", "../escape", "--profile")]
+    [InlineData("--profile", "", "--profile")]
+    [InlineData("--server", "http://example.org", "--server")]
+    [InlineData("--races", "0", "--races")]
+    [InlineData("--screenshot-in-race", "-1", "--screenshot-in-race")]
+    [InlineData("--nickname", "SeventeenLetters!", "--nickname")]
+    public void Bad_values_are_refused_with_the_option_named(string name, string value, string expected)
+    {
+        Assert.False(CommandLine.TryParse([name, value], out _, out var error));
+        Assert.Contains(expected, error);
+    }
+
+    [Fact]
+    public void A_missing_value_or_a_stray_word_is_refused()
+    {
+        Assert.False(CommandLine.TryParse(["--frames"], out _, out var missing));
+        Assert.Contains("needs a value", missing);
+        Assert.False(CommandLine.TryParse(["race"], out _, out var stray));
+        Assert.Contains("race", stray);
+    }
+}

@@ -1,0 +1,47 @@
+using System.Diagnostics;
+
+namespace Ventrosk.Halcyra.Desktop.Tests;
+
+/// <summary>Runs the real game executable with a throw-away data folder and collects what it prints.</summary>
+sealed class GameProcess : IDisposable
+{
+    public GameProcess() => Directory.CreateDirectory(Folder);
+
+    public string Folder { get; } = Path.Combine(Path.GetTempPath(), "halcyra-window-test-" + Guid.NewGuid().ToString("N"));
+
+    public (int exitCode, string output) Run(TimeSpan timeout, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = Folder,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Halcyra.Desktop.dll"));
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        // The profile goes to this test's folder, never to the user's saves.
+        start.Environment["XDG_DATA_HOME"] = Path.Combine(Folder, "data");
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game did not finish within {timeout}.\n{stdout.Result}\n{stderr.Result}");
+        }
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    public string PathOf(string name) => Path.Combine(Folder, name);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
