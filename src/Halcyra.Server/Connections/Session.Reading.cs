@@ -10,6 +10,7 @@ internal sealed partial class Session
     // connection holding the largest a client may send.
     byte[] receiveBuffer = new byte[512];
     readonly object refusals = new();
+    long lastHeardTicks = Environment.TickCount64;
 
     // Checked messages wait here for the dispatcher, which handles them one at a time in order;
     // a null message is the cluster's reminder to make sure the lobby still knows this connection.
@@ -81,8 +82,6 @@ internal sealed partial class Session
     }
 
     static readonly byte[] discard = new byte[4096];
-
-    long lastHeardTicks = Environment.TickCount64;
 
     /// <summary>Says goodbye to a connection that has been silent too long: before its hello, or since its last message.</summary>
     public void CloseIfSilent(long nowTicks)

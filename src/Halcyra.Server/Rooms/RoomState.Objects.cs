@@ -7,6 +7,9 @@ internal sealed partial class RoomState
     // Sorted by view id: a later joiner creates each owner's objects in the order the owner spawned them.
     readonly SortedDictionary<int, NetworkObjectInfo> objects = new();
 
+    // The last state frame of each object and the entry in it, decoded only when a later joiner needs the object.
+    readonly Dictionary<int, (byte[] Frame, int Entry)> lastState = new();
+
     public IReadOnlyCollection<NetworkObjectInfo> Objects => objects.Values;
 
     /// <summary>An object owned by its spawner, in the view id range of that owner; cached for later joiners.</summary>
@@ -46,9 +49,6 @@ internal sealed partial class RoomState
         for (var entry = 0; entry < viewIds.Length; entry++) lastState[viewIds[entry]] = (frame, entry);
         return new RoomOutcome().Relay(ActorsExcept(sender.Actor), StateRelay.Relay(frame, sender.Actor));
     }
-
-    // The last state frame of each object and the entry in it, decoded only when a later joiner needs the object.
-    readonly Dictionary<int, (byte[] Frame, int Entry)> lastState = new();
 
     IEnumerable<NetworkObjectInfo> ObjectsWithTheirState()
     {
