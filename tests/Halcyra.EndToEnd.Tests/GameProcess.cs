@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Ventrosk.Halcyra.Server.Tests.EndToEnd;
 
 namespace Ventrosk.Halcyra.EndToEnd.Tests;
 
@@ -80,15 +81,5 @@ public sealed class GameProcess : IDisposable
         try { Directory.Delete(dataHome, recursive: true); } catch (IOException) { }
     }
 
-    static string GameAssembly()
-    {
-        var testBin = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        var framework = testBin.Name;
-        var configuration = testBin.Parent!.Name;
-        var root = testBin;
-        while (root != null && !File.Exists(Path.Combine(root.FullName, "Halcyra.slnx"))) root = root.Parent;
-        if (root == null) throw new InvalidOperationException("The repository root was not found above " + AppContext.BaseDirectory);
-        var path = Path.Combine(root.FullName, "src", "Halcyra.Desktop", "bin", configuration, framework, "Halcyra.Desktop.dll");
-        return File.Exists(path) ? path : throw new FileNotFoundException("The game is not built", path);
-    }
+    static string GameAssembly() => ServerProcess.BuiltAssembly("Halcyra.Desktop");
 }

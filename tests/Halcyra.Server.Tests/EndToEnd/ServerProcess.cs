@@ -119,8 +119,10 @@ public class ServerProcess : IAsyncLifetime
         return port;
     }
 
-    /// <summary>The server's own build output, of the same configuration as these tests.</summary>
-    static string ServerAssembly()
+    static string ServerAssembly() => BuiltAssembly("Halcyra.Server");
+
+    /// <summary>A project's own build output under src/, of the same configuration as these tests.</summary>
+    public static string BuiltAssembly(string project)
     {
         var testBin = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         var framework = testBin.Name;
@@ -128,7 +130,7 @@ public class ServerProcess : IAsyncLifetime
         var root = testBin;
         while (root != null && !File.Exists(Path.Combine(root.FullName, "Halcyra.slnx"))) root = root.Parent;
         if (root == null) throw new InvalidOperationException("The repository root was not found above " + AppContext.BaseDirectory);
-        var path = Path.Combine(root.FullName, "src", "Halcyra.Server", "bin", configuration, framework, "Halcyra.Server.dll");
-        return File.Exists(path) ? path : throw new FileNotFoundException("The server is not built", path);
+        var path = Path.Combine(root.FullName, "src", project, "bin", configuration, framework, project + ".dll");
+        return File.Exists(path) ? path : throw new FileNotFoundException($"{project} is not built", path);
     }
 }
