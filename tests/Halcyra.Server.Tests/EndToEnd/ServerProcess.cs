@@ -110,13 +110,21 @@ public class ServerProcess : IAsyncLifetime
         }
     }
 
+    // A port is free only until someone binds it: test servers start side by side, and the system may hand the
+    // same just-released port to two of them, so each port goes out once per test process.
+    static readonly HashSet<int> handedOut = new();
+
     public static int FreePort()
     {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
+        while (true)
+        {
+            var listener = new TcpListener(IPAddress.Loopback, 0);
+            listener.Start();
+            var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+            listener.Stop();
+            lock (handedOut)
+                if (handedOut.Add(port)) return port;
+        }
     }
 
     static string ServerAssembly() => BuiltAssembly("Halcyra.Server");
