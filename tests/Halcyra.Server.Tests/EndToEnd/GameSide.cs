@@ -84,10 +84,12 @@ public sealed class GameSide : IConnectionCallbacks, ILobbyCallbacks, IMatchmaki
     public void Dispose() => Client.Disconnect();
 
     /// <summary>Runs frames on every side until the condition holds.</summary>
-    public static void Pump(string what, Func<bool> until, params GameSide[] sides)
+    public static void Pump(string what, Func<bool> until, params GameSide[] sides) => Pump(what, until, TimeSpan.FromSeconds(15), sides);
+
+    public static void Pump(string what, Func<bool> until, TimeSpan limit, params GameSide[] sides)
     {
         var deadline = Stopwatch.StartNew();
-        while (deadline.Elapsed < TimeSpan.FromSeconds(15))
+        while (deadline.Elapsed < limit)
         {
             foreach (var side in sides) side.Host.RunFrame(0.016f);
             if (until()) return;

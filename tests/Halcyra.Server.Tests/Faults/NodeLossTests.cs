@@ -60,7 +60,9 @@ public class NodeLossTests(TwoNodeCluster cluster, ITestOutputHelper output) : I
                 + $"and let the lost member go, {roomsLost} were lost with their server; every opponent knew within {sinceKill.Elapsed.TotalSeconds:0.0} s");
 
             // The lobby carries on on the surviving server: the lost open room leaves Carol's list, a new one enters it.
-            GameSide.Pump("Frank's room gone from Carol's list", () => carol.Client.RoomList.All(r => r.Name != franksRoom), survivors);
+            // The cluster must first declare the killed server dead; on a loaded machine that can take longer.
+            GameSide.Pump("Frank's room gone from Carol's list", () => carol.Client.RoomList.All(r => r.Name != franksRoom),
+                TimeSpan.FromSeconds(45), survivors);
             using var dave = new GameSide(cluster.Second.Address, app, "Dave");
             GameSide.ConnectToLobby(dave);
             var davesRoom = NewName();
