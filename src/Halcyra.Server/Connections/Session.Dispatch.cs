@@ -37,6 +37,7 @@ internal sealed partial class Session
                 case LeaveRoom m: await ExitRoom(kind, m.BecomeInactive); break;
                 default: await InRoom(kind, frame); break;
             }
+            Reached();
         }
         catch (Exception ex) when (ex is not OperationCanceledException)
         {
@@ -73,7 +74,7 @@ internal sealed partial class Session
             return;
         }
         inLobby = true;
-        await lobby!.Join(Self);
+        await Reach(() => lobby!.Join(Self));
     }
 
     async Task ExitLobby(int kind)
@@ -84,7 +85,7 @@ internal sealed partial class Session
             return;
         }
         inLobby = false;
-        await lobby!.Leave(Id, tell: true);
+        await Reach(() => lobby!.Leave(Id, tell: true));
     }
 
     async Task EnterRoom(RoomOperation operation, string name, byte[] frame)
@@ -95,7 +96,7 @@ internal sealed partial class Session
             return;
         }
         var target = grains.GetGrain<IRoomGrain>(GrainKeys.Room(lobbyKey, name));
-        var reply = operation == RoomOperation.Create ? await target.Create(Self, lobbyKey, frame) : await target.Join(Self, frame);
+        var reply = await Reach(() => operation == RoomOperation.Create ? target.Create(Self, lobbyKey, frame) : target.Join(Self, frame));
         if (reply.Failure != 0)
         {
             Send(new RoomOperationFailed { Operation = operation, Code = (RoomFailure)reply.Failure, Message = reply.Message });
@@ -106,7 +107,7 @@ internal sealed partial class Session
         if (!inLobby) return;
         // A member of a room no longer hears of the lobby's changes.
         inLobby = false;
-        await lobby!.Leave(Id, tell: false);
+        await Reach(() => lobby!.Leave(Id, tell: false));
     }
 
     async Task ExitRoom(int kind, bool becomeInactive)
@@ -118,7 +119,7 @@ internal sealed partial class Session
         }
         var leaving = room;
         room = null;
-        await leaving.Leave(Id, becomeInactive);
+        await Reach(() => leaving.Leave(Id, becomeInactive));
     }
 
     async Task InRoom(int kind, byte[] frame)
@@ -128,7 +129,16 @@ internal sealed partial class Session
             Refuse(kind, ErrorCode.NotInRoom, "you are not in a room", strike: !droppedFromRoom);
             return;
         }
-        var reply = await room.Handle(Id, frame);
+        RoomReply reply;
+        try
+        {
+            reply = await room.Handle(Id, frame);
+        }
+        // PERF: the retry's closure is made only once a call was refused, not for every message.
+        catch (Exception ex) when (MayRetry(ex))
+        {
+            reply = await RetryHandle(room, frame);
+        }
         if (reply.Error == (int)ErrorCode.NotInRoom)
         {
             // The room no longer has this member: it died with its server, or let the member go. The client is out.

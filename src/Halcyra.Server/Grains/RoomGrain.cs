@@ -87,7 +87,10 @@ internal sealed partial class RoomGrain(ILogger<RoomGrain> log, ServerMetrics me
         return RoomReply.Ok;
     }
 
-    /// <summary>Tells the lobby when the room's listing changed; awaited so the lobby sees the changes in order.</summary>
+    /// <summary>
+    /// Tells the lobby when the room's listing changed; awaited so the lobby sees the changes in order. A lobby whose
+    /// server died does not undo what the members did: in a cluster the room reminds the lobby anew at its next check.
+    /// </summary>
     async Task PublishListing()
     {
         if (room == null) return;
@@ -95,7 +98,14 @@ internal sealed partial class RoomGrain(ILogger<RoomGrain> log, ServerMetrics me
         var frame = listing == null ? null : Wire.Encode(new RoomList { Rooms = new[] { listing } });
         if (frame == null ? publishedListing == null : publishedListing != null && frame.AsSpan().SequenceEqual(publishedListing)) return;
         publishedListing = frame;
-        await GrainFactory.GetGrain<ILobbyGrain>(lobbyKey).Publish(room.Name, frame, liveness.Here);
+        try
+        {
+            await GrainFactory.GetGrain<ILobbyGrain>(lobbyKey).Publish(room.Name, frame, liveness.Here);
+        }
+        catch (Exception ex) when (ex is OrleansMessageRejectionException or SiloUnavailableException)
+        {
+            log.LogWarning("Room {Room}: the lobby's server cannot be reached; the listing waits for the next check", room.Name);
+        }
     }
 
     /// <summary>An activation without a room (it never existed, or died with its server) does not linger.</summary>

@@ -70,6 +70,10 @@ public class NodeLossTests(TwoNodeCluster cluster, ITestOutputHelper output) : I
             GameSide.Pump("Dave's room listed for Carol", () => carol.Client.RoomList.Any(r => r.Name == davesRoom), survivors.Append(dave).ToArray());
             Assert.True(carol.Client.InLobby && carol.Client.IsConnected);
             output.WriteLine($"The lobby on the surviving server listed a new room {sinceKill.Elapsed.TotalSeconds:0.0} s after the kill");
+
+            // A grain that died with its server is no fault of the surviving server's: what its clients sent meanwhile
+            // waited for the cluster to place the grain anew, and was answered as the grain then saw it, never as a server failure.
+            Assert.All(survivors.Append(dave), side => Assert.DoesNotContain(side.Log.Lines, line => line.Contains("refused a message: Internal")));
         }
         finally
         {
