@@ -18,7 +18,19 @@ internal sealed partial class RoomGrain
             await Leave(who.ConnectionId, becomeInactive: false);
         }
         // The lobby may be a new activation (its server died) that never heard of this room; an unchanged listing costs it nothing.
-        if (room != null && publishedListing != null)
-            await GrainFactory.GetGrain<ILobbyGrain>(lobbyKey).Publish(room.Name, publishedListing, liveness.Here);
+        if (room != null && publishedListing != null) await TellLobby(room.Name, publishedListing);
+    }
+
+    /// <summary>
+    /// A room is deactivated with members in it only when its server stops or the cluster takes it away: when the
+    /// server that kept its directory entry dies, its activation goes too, even on a server that lives. Its members
+    /// find out at their next message; the lobby must hear now, as nothing else will tell it the room is gone.
+    /// </summary>
+    public override async Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
+    {
+        if (room == null) return;
+        log.LogWarning("Room {Room} is lost with its {Count} members: {Reason}", room.Name, room.Members.Count, reason.Description);
+        metrics.RoomClosed();
+        if (publishedListing != null) await TellLobby(room.Name, null);
     }
 }

@@ -87,10 +87,7 @@ internal sealed partial class RoomGrain(ILogger<RoomGrain> log, ServerMetrics me
         return RoomReply.Ok;
     }
 
-    /// <summary>
-    /// Tells the lobby when the room's listing changed; awaited so the lobby sees the changes in order. A lobby whose
-    /// server died does not undo what the members did: in a cluster the room reminds the lobby anew at its next check.
-    /// </summary>
+    /// <summary>Tells the lobby when the room's listing changed.</summary>
     async Task PublishListing()
     {
         if (room == null) return;
@@ -98,13 +95,25 @@ internal sealed partial class RoomGrain(ILogger<RoomGrain> log, ServerMetrics me
         var frame = listing == null ? null : Wire.Encode(new RoomList { Rooms = new[] { listing } });
         if (frame == null ? publishedListing == null : publishedListing != null && frame.AsSpan().SequenceEqual(publishedListing)) return;
         publishedListing = frame;
+        await TellLobby(room.Name, frame);
+    }
+
+    /// <summary>
+    /// Gives the lobby a listing; awaited so the lobby sees the changes in order, but for one cluster check at most:
+    /// the room's members wait while it does, and a call to a server that died unnoticed hangs until the cluster
+    /// declares it dead. A lobby that cannot be reached does not undo what the members did: in a cluster the room
+    /// reminds the lobby anew at its next check.
+    /// </summary>
+    async Task TellLobby(string roomName, byte[]? frame)
+    {
         try
         {
-            await GrainFactory.GetGrain<ILobbyGrain>(lobbyKey).Publish(room.Name, frame, liveness.Here);
+            await GrainFactory.GetGrain<ILobbyGrain>(lobbyKey).Publish(roomName, frame, liveness.Here)
+                .WaitAsync(TimeSpan.FromSeconds(options.Value.ClusterCheckSeconds));
         }
-        catch (Exception ex) when (ex is OrleansMessageRejectionException or SiloUnavailableException)
+        catch (Exception ex) when (ex is OrleansMessageRejectionException or SiloUnavailableException or TimeoutException)
         {
-            log.LogWarning("Room {Room}: the lobby's server cannot be reached; the listing waits for the next check", room.Name);
+            log.LogWarning("Room {Room}: the lobby did not take the listing ({Failure}); it is told again at the next check", roomName, ex.GetType().Name);
         }
     }
 

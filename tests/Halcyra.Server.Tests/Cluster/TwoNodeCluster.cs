@@ -21,15 +21,16 @@ public sealed class TwoNodeCluster : IAsyncLifetime
 
     public ClusterNode First { get; private set; } = null!;
     public ClusterNode Second { get; private set; } = null!;
+    public string Redis => redis!.ConnectionString;
+    public string ClusterId { get; } = "test-" + Guid.NewGuid().ToString("N")[..12];
 
     public async Task InitializeAsync()
     {
         // Without Redis the tests are skipped and this fixture starts nothing.
         if (RedisServer.Missing != null) return;
         redis = new RedisServer();
-        var clusterId = "test-" + Guid.NewGuid().ToString("N")[..12];
-        First = new ClusterNode(redis.ConnectionString, clusterId);
-        Second = new ClusterNode(redis.ConnectionString, clusterId);
+        First = new ClusterNode(redis.ConnectionString, ClusterId);
+        Second = new ClusterNode(redis.ConnectionString, ClusterId);
         await Task.WhenAll(First.InitializeAsync(), Second.InitializeAsync());
         await UntilBothSeeTwoServers();
     }
