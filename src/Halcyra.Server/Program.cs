@@ -2,7 +2,11 @@ using Ventrosk.Halcyra.Server.Connections;
 using Ventrosk.Halcyra.Server.Grains;
 using Ventrosk.Halcyra.Server.Hosting;
 
+// PERF: socket completions run on the event threads (one per core) instead of hopping to the thread pool;
+// read before the first socket opens, so it is set first. Nothing on those paths blocks.
+Environment.SetEnvironmentVariable("DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS", "1");
 var builder = WebApplication.CreateBuilder(args);
+builder.WebHost.UseSockets(sockets => sockets.UnsafePreferInlineScheduling = true);
 if (string.IsNullOrEmpty(builder.Configuration["urls"])) builder.WebHost.UseUrls(ServerOptions.DefaultUrl);
 
 var section = builder.Configuration.GetSection(ServerOptions.Section);

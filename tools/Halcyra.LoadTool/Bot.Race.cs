@@ -21,23 +21,22 @@ internal sealed partial class Bot
     }
 
     /// <summary>
-    /// Streams the car at the given rate (four floats and the send time as the int) and
-    /// raises a checkpoint now and then; at the finish line it raises its finish and waits for every answer
-    /// and for the opponent's finish, as a race ends.
+    /// Streams the car at the pacer's rate (four floats and the send time as the int) and raises a checkpoint now
+    /// and then; at the finish line it raises its finish and waits for every answer and for the opponent's finish,
+    /// as a race ends.
     /// </summary>
-    public async Task Race(LoadOptions options, Task finishLine)
+    public async Task Race(LoadOptions options, Pacer pacer, Task finishLine)
     {
-        var period = TimeSpan.FromSeconds(1 / options.StateHz);
         var ticksPerCheckpoint = Math.Max(1, (int)Math.Round(options.CheckpointSeconds * options.StateHz));
-        // A random phase, so thousands of bots do not all send in the same millisecond.
-        await Task.Delay(Random.Shared.Next(1 + (int)period.TotalMilliseconds));
-        using var timer = new PeriodicTimer(period);
-        for (var tick = 1; !finishLine.IsCompleted && await timer.WaitForNextTickAsync(); tick++)
+        var tick = 0;
+        void Tick()
         {
+            tick++;
             raceTime = (float)(tick / options.StateHz);
             Send(new SendState { Entries = [new StateEntry { ViewId = viewId, Values = [raceTime * 30, 0.5f, 1.1f, 0.8f, LoadClock.NowMicros] }] });
             if (tick % ticksPerCheckpoint == 0) RaiseRaceEvent(CheckpointCode);
         }
+        using (pacer.Join(Tick)) await finishLine;
         RaiseRaceEvent(FinishCode);
         var deadline = DateTime.UtcNow + AnswerTimeout;
         while ((Volatile.Read(ref answersReceived) < Volatile.Read(ref eventsSent) || !opponentFinished) && DateTime.UtcNow < deadline)

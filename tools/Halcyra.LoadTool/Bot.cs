@@ -13,7 +13,7 @@ internal sealed partial class Bot(LoadStats stats, string nickname) : IAsyncDisp
     static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(30);
 
     readonly ClientWebSocket socket = new();
-    readonly Channel<byte[]> outgoing = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
+    readonly Channel<byte[]> outgoing = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true, AllowSynchronousContinuations = true });
     readonly List<ServerMessage> inbox = new();
     readonly List<(Func<ServerMessage, bool> Match, TaskCompletionSource<ServerMessage> Done)> waiters = new();
     Task reader = Task.CompletedTask, writer = Task.CompletedTask, pinger = Task.CompletedTask;
@@ -74,6 +74,13 @@ internal sealed partial class Bot(LoadStats stats, string nickname) : IAsyncDisp
                     length += result.Count;
                 }
                 while (!result.EndOfMessage);
+                // PERF: state, most of what arrives, is timed straight from the frame.
+                if (StateStamp.TryRead(buffer.AsMemory(0, length), out var stamp))
+                {
+                    stats.CountReceived();
+                    stats.StateArrived(stamp);
+                    continue;
+                }
                 if (!Wire.TryDecodeServer(buffer.AsMemory(0, length), out var message, out var error))
                 {
                     stats.Error($"{Nickname} could not read a server message: {error!.Message}");
@@ -133,8 +140,8 @@ internal sealed partial class Bot(LoadStats stats, string nickname) : IAsyncDisp
     {
         try
         {
-            await foreach (var frame in outgoing.Reader.ReadAllAsync())
-                await socket.SendAsync(frame, WebSocketMessageType.Binary, true, CancellationToken.None);
+            await foreach (var frame in outgoing.Reader.ReadAllAsync().ConfigureAwait(false))
+                await socket.SendAsync(frame, WebSocketMessageType.Binary, true, CancellationToken.None).ConfigureAwait(false);
             if (socket.State == WebSocketState.Open)
             {
                 using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(5));

@@ -1,6 +1,10 @@
 using System.Diagnostics;
 using Ventrosk.Halcyra.LoadTool;
 
+// PERF: the bots' socket completions run on the event threads instead of hopping to the thread pool, so the
+// tool's own queues add as little as they can to the latencies it measures. Read before the first socket opens.
+Environment.SetEnvironmentVariable("DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS", "1");
+
 var options = LoadOptions.Parse(args, out var problem);
 if (options == null)
 {
@@ -12,6 +16,7 @@ if (options == null)
 // Thousands of sockets each wake a continuation per message; start with enough threads not to wait for the pool to grow.
 ThreadPool.SetMinThreads(Math.Max(64, Environment.ProcessorCount * 4), 64);
 var stats = new LoadStats();
+var pacer = new Pacer(options.StateHz, Environment.ProcessorCount * 4);
 // The figures of the first server; in a cluster, run the tool's report against each node's /metrics by hand.
 var probe = new ServerProbe(options.Servers[0]);
 var idle = await probe.Sample();
@@ -33,7 +38,7 @@ for (var i = 0; i < options.Rooms; i++)
 {
     var roomName = $"{run}-{i}";
     var index = i;
-    pairs.Add(Task.Run(() => RoomPair.Run(index, roomName, options, stats, Ready, finishLine.Task)));
+    pairs.Add(Task.Run(() => RoomPair.Run(index, roomName, options, stats, pacer, Ready, finishLine.Task)));
     // Starts at the ramp rate: each pair waits its turn.
     var wait = TimeSpan.FromSeconds((i + 1) / options.PairsPerSecond) - clock.Elapsed;
     if (wait > TimeSpan.Zero) await Task.Delay(wait);

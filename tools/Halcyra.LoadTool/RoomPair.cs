@@ -8,7 +8,7 @@ namespace Ventrosk.Halcyra.LoadTool;
 /// </summary>
 internal static class RoomPair
 {
-    public static async Task Run(int index, string roomName, LoadOptions options, LoadStats stats, Action ready, Task finishLine)
+    public static async Task Run(int index, string roomName, LoadOptions options, LoadStats stats, Pacer pacer, Action ready, Task finishLine)
     {
         var servers = options.Servers;
         var signalled = false;
@@ -45,7 +45,7 @@ internal static class RoomPair
             joiner.SpawnCar();
             await Task.WhenAll(creator.WaitFor<ObjectSpawned>(), joiner.WaitFor<ObjectSpawned>());
             Ready();
-            await Task.WhenAll(creator.Race(options, finishLine), joiner.Race(options, finishLine));
+            await Task.WhenAll(creator.Race(options, pacer, finishLine), joiner.Race(options, pacer, finishLine));
 
             creator.Send(new LeaveRoom());
             joiner.Send(new LeaveRoom());

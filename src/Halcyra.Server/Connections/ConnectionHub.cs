@@ -30,6 +30,8 @@ internal sealed class ConnectionHub(IGrainFactory grains, ILocalSiloDetails silo
 
     public int SessionCount => sessions.Count;
 
+    public DirectRelays Relays { get; } = new();
+
     public SiloAddress Silo => silo.SiloAddress;
 
     public IEnumerable<Session> Sessions => sessions.Values;
@@ -42,6 +44,12 @@ internal sealed class ConnectionHub(IGrainFactory grains, ILocalSiloDetails silo
     public void DeliverHere(long connectionId, byte[] frame)
     {
         if (sessions.TryGetValue(connectionId, out var session)) session.Enqueue(frame);
+    }
+
+    /// <summary>A frame a room's direct route relays; the connection takes it only while still a member there.</summary>
+    public void DeliverRelayed(long connectionId, byte[] frame, DirectRelay relay)
+    {
+        if (sessions.TryGetValue(connectionId, out var session)) session.EnqueueRelayed(frame, relay);
     }
 
     public Task Push(FrameBatch batch)

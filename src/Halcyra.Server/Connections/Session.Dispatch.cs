@@ -95,7 +95,8 @@ internal sealed partial class Session
             Send(new RoomOperationFailed { Operation = operation, Code = RoomFailure.AlreadyInRoom, Message = "you are already in a room" });
             return;
         }
-        var target = grains.GetGrain<IRoomGrain>(GrainKeys.Room(lobbyKey, name));
+        var key = GrainKeys.Room(lobbyKey, name);
+        var target = grains.GetGrain<IRoomGrain>(key);
         var reply = await Reach(() => operation == RoomOperation.Create ? target.Create(Self, lobbyKey, frame) : target.Join(Self, frame));
         if (reply.Failure != 0)
         {
@@ -103,6 +104,7 @@ internal sealed partial class Session
             return;
         }
         room = target;
+        UseRelay(hub.Relays.Find(key));
         droppedFromRoom = false;
         if (!inLobby) return;
         // A member of a room no longer hears of the lobby's changes.
@@ -119,6 +121,7 @@ internal sealed partial class Session
         }
         var leaving = room;
         room = null;
+        UseRelay(null);
         await Reach(() => leaving.Leave(Id, becomeInactive));
     }
 
@@ -129,6 +132,7 @@ internal sealed partial class Session
             Refuse(kind, ErrorCode.NotInRoom, "you are not in a room", strike: !droppedFromRoom);
             return;
         }
+        if (kind == StateKind && TryRelayDirectly(kind, frame)) return;
         RoomReply reply;
         try
         {
@@ -144,6 +148,7 @@ internal sealed partial class Session
             // The room no longer has this member: it died with its server, or let the member go. The client is out.
             log.LogWarning("Connection {Connection} is no longer a member of its room", Id);
             room = null;
+            UseRelay(null);
             droppedFromRoom = true;
             Send(new LeftRoom());
             return;
@@ -169,6 +174,7 @@ internal sealed partial class Session
     /// <summary>A closed connection leaves its room (its objects go with it) and its lobby.</summary>
     async Task LeaveEverything()
     {
+        UseRelay(null);
         try
         {
             if (room != null) await room.Leave(Id, becomeInactive: false);

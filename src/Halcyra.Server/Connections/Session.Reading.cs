@@ -15,7 +15,7 @@ internal sealed partial class Session
     // Checked messages wait here for the dispatcher, which handles them one at a time in order;
     // a null message is the cluster's reminder to make sure the lobby still knows this connection.
     readonly Channel<(ClientMessage? Message, byte[] Frame)> received =
-        Channel.CreateBounded<(ClientMessage?, byte[])>(new BoundedChannelOptions(64) { SingleReader = true });
+        Channel.CreateBounded<(ClientMessage?, byte[])>(new BoundedChannelOptions(64) { SingleReader = true, AllowSynchronousContinuations = true });
 
     async Task ReadLoop()
     {
@@ -54,7 +54,7 @@ internal sealed partial class Session
 
     async Task DispatchLoop()
     {
-        await foreach (var (message, frame) in received.Reader.ReadAllAsync())
+        await foreach (var (message, frame) in received.Reader.ReadAllAsync().ConfigureAwait(false))
         {
             if (closing) continue;
             if (message != null) await Dispatch(message, frame);

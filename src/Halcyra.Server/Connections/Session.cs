@@ -1,6 +1,5 @@
 using System.Net.WebSockets;
 using System.Security.Cryptography;
-using System.Threading.Channels;
 using Ventrosk.Halcyra.Protocol;
 using Ventrosk.Halcyra.Server.Grains;
 using Ventrosk.Halcyra.Server.Hosting;
@@ -20,7 +19,6 @@ internal sealed partial class Session
     readonly ServerClock clock;
     readonly ServerMetrics metrics;
     readonly ILogger log;
-    readonly Channel<byte[]> outgoing;
     readonly RateLimiter rate;
     readonly StrikeCounter strikes;
     WebSocketCloseStatus closeStatus = WebSocketCloseStatus.NormalClosure;
@@ -37,7 +35,6 @@ internal sealed partial class Session
         this.metrics = metrics;
         this.log = log;
         Id = BitConverter.ToInt64(RandomNumberGenerator.GetBytes(8)) & long.MaxValue;
-        outgoing = Channel.CreateBounded<byte[]>(new BoundedChannelOptions(options.OutgoingQueueLimit) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
         rate = new RateLimiter(options.MessagesPerSecond, options.MessageBurst);
         strikes = new StrikeCounter(options.MaxErrors, TimeSpan.FromSeconds(options.ErrorWindowSeconds));
     }
@@ -53,7 +50,6 @@ internal sealed partial class Session
         metrics.ConnectionOpened();
         log.LogInformation("Connection {Connection} opened", Id);
         using var onStop = stopping.Register(() => SayGoodbye(GoodbyeCause.ServerShutdown, "the server is shutting down", WebSocketCloseStatus.EndpointUnavailable));
-        var writer = Task.Run(WriteLoop);
         var dispatcher = Task.Run(DispatchLoop);
         try
         {
@@ -69,31 +65,15 @@ internal sealed partial class Session
             await dispatcher;
             await LeaveEverything();
             hub.Unregister(this);
-            outgoing.Writer.TryComplete();
-            await writer;
+            Seal();
+            await outputClosed.Task;
             socket.Dispose();
             metrics.ConnectionClosed();
             log.LogInformation("Connection {Connection} closed", Id);
         }
     }
 
-    /// <summary>Queues a frame for the writer; called from any thread. A full queue drops the client.</summary>
-    public void Enqueue(byte[] frame)
-    {
-        if (outgoing.Writer.TryWrite(frame))
-        {
-            metrics.FrameQueued(frame.Length);
-            return;
-        }
-        if (closing) return;
-        closing = true;
-        metrics.Dropped();
-        log.LogWarning("Connection {Connection} dropped: its outgoing queue of {Limit} frames is full", Id, options.OutgoingQueueLimit);
-        outgoing.Writer.TryComplete();
-        socket.Abort();
-    }
-
-    void Send(ServerMessage message) => Enqueue(Wire.Encode(message));
+    void Send(ServerMessage message) => Enqueue(Wire.Encode(message), sendHere: true);
 
     /// <summary>Sends a last message and closes the connection once it is out.</summary>
     void SayGoodbye(GoodbyeCause cause, string message, WebSocketCloseStatus status)
@@ -106,32 +86,7 @@ internal sealed partial class Session
             closing = true;
             closeStatus = status;
             closeReason = message;
-            outgoing.Writer.TryComplete();
+            Seal();
         }
-    }
-
-    async Task WriteLoop()
-    {
-        try
-        {
-            await foreach (var frame in outgoing.Reader.ReadAllAsync())
-            {
-                metrics.FrameLeftQueue(frame.Length);
-                await socket.SendAsync(frame, WebSocketMessageType.Binary, true, CancellationToken.None);
-                metrics.MessageOut();
-            }
-            if (socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
-            {
-                using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(2));
-                await socket.CloseOutputAsync(closeStatus, closeReason, timeout.Token);
-            }
-        }
-        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException)
-        {
-        }
-        // What a dropped client never got is let go.
-        while (outgoing.Reader.TryRead(out var unsent)) metrics.FrameLeftQueue(unsent.Length);
-        // A client that does not answer the close is not waited for.
-        _ = Task.Delay(TimeSpan.FromSeconds(2)).ContinueWith(_ => socket.Abort(), TaskScheduler.Default);
     }
 }

@@ -14,6 +14,7 @@ internal sealed partial class RoomGrain(ILogger<RoomGrain> log, ServerMetrics me
     readonly Dictionary<int, ConnectionRef> routes = new();
     PushSequencer? pusher;
     RoomState? room;
+    DirectRelay? relay;
     string lobbyKey = "";
     byte[]? publishedListing;
 
@@ -26,11 +27,13 @@ internal sealed partial class RoomGrain(ILogger<RoomGrain> log, ServerMetrics me
         this.lobbyKey = lobbyKey;
         room = RoomState.Create(request.Name, request, who.ConnectionId, out var outcome);
         routes[room.Members[0].Actor] = who;
+        relay = new DirectRelay(room, hub);
+        hub.Relays.Add(this.GetPrimaryKeyString(), relay);
         DelayDeactivation(Timeout.InfiniteTimeSpan);
         if (options.Value.IsClustered) WatchCluster();
         metrics.RoomOpened();
         log.LogInformation("Room {Room} created with capacity {Capacity}", request.Name, request.MaxPlayers);
-        return await Finish(outcome);
+        return await Finish(outcome, routeChanged: true);
     }
 
     public async Task<RoomReply> Join(ConnectionRef who, byte[] frame)
@@ -39,7 +42,7 @@ internal sealed partial class RoomGrain(ILogger<RoomGrain> log, ServerMetrics me
         var request = (JoinRoom)Decode(frame);
         var outcome = room.Join(who.ConnectionId, request.Player!);
         if (outcome.Failure == null) routes[room.FindByConnection(who.ConnectionId)!.Actor] = who;
-        return await Finish(outcome);
+        return await Finish(outcome, routeChanged: outcome.Failure == null);
     }
 
     public async Task<RoomReply> Handle(long connectionId, byte[] frame)
@@ -47,7 +50,8 @@ internal sealed partial class RoomGrain(ILogger<RoomGrain> log, ServerMetrics me
         if (room == null) return Vanished(new RoomReply { Error = (int)ErrorCode.NotInRoom, Message = "you are not a member of this room" });
         // PERF: state, most of the traffic, is relayed without decoding its values (the session has checked the frame).
         if (Wire.PeekKind(frame) == StateKind) return await Finish(room.StreamState(connectionId, frame));
-        var outcome = Decode(frame) switch
+        var message = Decode(frame);
+        var outcome = message switch
         {
             SetRoomProperties m => room.SetRoomProperties(connectionId, m),
             SetPlayerProperties m => room.SetPlayerProperties(connectionId, m),
@@ -55,7 +59,7 @@ internal sealed partial class RoomGrain(ILogger<RoomGrain> log, ServerMetrics me
             SpawnObject m => room.Spawn(connectionId, m),
             var other => RoomOutcome.Refused(ErrorCode.UnknownMessage, $"a room does not take messages of kind {Wire.KindOf(other)}"),
         };
-        return await Finish(outcome);
+        return await Finish(outcome, routeChanged: message is SpawnObject);
     }
 
     public async Task Leave(long connectionId, bool becomeInactive)
@@ -64,16 +68,17 @@ internal sealed partial class RoomGrain(ILogger<RoomGrain> log, ServerMetrics me
         var leaver = room.FindByConnection(connectionId);
         if (leaver == null) return;
         var outcome = room.Leave(connectionId, becomeInactive);
-        await Finish(outcome);
+        await Finish(outcome, routeChanged: true);
         routes.Remove(leaver.Actor);
         if (!room.IsEmpty) return;
         log.LogInformation("Room {Room} closed: its last member left", room.Name);
         metrics.RoomClosed();
         room = null;
+        hub.Relays.Remove(this.GetPrimaryKeyString(), relay!);
         DeactivateOnIdle();
     }
 
-    async Task<RoomReply> Finish(RoomOutcome outcome)
+    async Task<RoomReply> Finish(RoomOutcome outcome, bool routeChanged = false)
     {
         if (outcome.Failure is RoomFailure failure) return Failed(failure, outcome.FailureMessage);
         if (outcome.Error is { } error) return new RoomReply { Error = (int)error.Code, Message = error.Message };
@@ -83,6 +88,8 @@ internal sealed partial class RoomGrain(ILogger<RoomGrain> log, ServerMetrics me
             foreach (var actor in delivery.Actors) Pusher.Send(frame, routes[actor]);
         }
         Pusher.Flush();
+        // After the deliveries: a joiner hears it joined before the first state relayed to it directly.
+        if (routeChanged) relay!.Publish(routes.Values.All(to => to.Push.GetGrainId() == hub.Reference.GetGrainId()));
         await PublishListing();
         return RoomReply.Ok;
     }
@@ -99,7 +106,7 @@ internal sealed partial class RoomGrain(ILogger<RoomGrain> log, ServerMetrics me
     }
 
     /// <summary>
-    /// Gives the lobby a listing; awaited so the lobby sees the changes in order, but for one cluster check at most:
+    /// Gives the lobby a listing; awaited so the lobby sees the changes in order, in a cluster for one check at most:
     /// the room's members wait while it does, and a call to a server that died unnoticed hangs until the cluster
     /// declares it dead. A lobby that cannot be reached does not undo what the members did: in a cluster the room
     /// reminds the lobby anew at its next check.
@@ -108,8 +115,9 @@ internal sealed partial class RoomGrain(ILogger<RoomGrain> log, ServerMetrics me
     {
         try
         {
-            await GrainFactory.GetGrain<ILobbyGrain>(lobbyKey).Publish(roomName, frame, liveness.Here)
-                .WaitAsync(TimeSpan.FromSeconds(options.Value.ClusterCheckSeconds));
+            var publish = GrainFactory.GetGrain<ILobbyGrain>(lobbyKey).Publish(roomName, frame, liveness.Here);
+            // Only a cluster checks again; a server of its own waits for its lobby however busy it is.
+            await (options.Value.IsClustered ? publish.WaitAsync(TimeSpan.FromSeconds(options.Value.ClusterCheckSeconds)) : publish);
         }
         catch (Exception ex) when (ex is OrleansMessageRejectionException or SiloUnavailableException or TimeoutException)
         {

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Ventrosk.Halcyra.Protocol;
 
 namespace Ventrosk.Halcyra.Server.Rooms;
@@ -8,7 +9,8 @@ internal sealed partial class RoomState
     readonly SortedDictionary<int, NetworkObjectInfo> objects = new();
 
     // The last state frame of each object and the entry in it, decoded only when a later joiner needs the object.
-    readonly Dictionary<int, (byte[] Frame, int Entry)> lastState = new();
+    // Concurrent: a room whose members share its server streams state beside the room's own turns.
+    readonly ConcurrentDictionary<int, (byte[] Frame, int Entry)> lastState = new();
 
     public IReadOnlyCollection<NetworkObjectInfo> Objects => objects.Values;
 
@@ -42,20 +44,34 @@ internal sealed partial class RoomState
         Span<int> viewIds = stackalloc int[Limits.MaxStateEntries];
         viewIds = viewIds[..StateRelay.ReadViewIds(frame, viewIds)];
         foreach (var viewId in viewIds)
-        {
-            if (!objects.TryGetValue(viewId, out var info)) return RoomOutcome.Refused(ErrorCode.BadValue, $"there is no object {viewId}");
-            if (info.Owner != sender.Actor) return RoomOutcome.Refused(ErrorCode.NotAllowed, $"object {viewId} belongs to actor {info.Owner}");
-        }
-        for (var entry = 0; entry < viewIds.Length; entry++) lastState[viewIds[entry]] = (frame, entry);
+            if (StreamRefusal(viewId, objects.TryGetValue(viewId, out var info) ? info.Owner : null, sender.Actor) is { } refusal)
+                return RoomOutcome.Refused(refusal.Code, refusal.Message);
+        KeepState(viewIds, frame);
         return new RoomOutcome().Relay(ActorsExcept(sender.Actor), StateRelay.Relay(frame, sender.Actor));
     }
+
+    /// <summary>Why an actor may not stream an object's state (it does not exist, or is another's), or null.</summary>
+    public static ProtocolError? StreamRefusal(int viewId, int? owner, int actor) => owner switch
+    {
+        null => new ProtocolError(ErrorCode.BadValue, $"there is no object {viewId}"),
+        var other when other != actor => new ProtocolError(ErrorCode.NotAllowed, $"object {viewId} belongs to actor {other}"),
+        _ => null,
+    };
+
+    /// <summary>Remembers a checked state frame as the latest of each of its objects.</summary>
+    public void KeepState(ReadOnlySpan<int> viewIds, byte[] frame)
+    {
+        for (var entry = 0; entry < viewIds.Length; entry++) lastState[viewIds[entry]] = (frame, entry);
+    }
+
+    /// <summary>Each object's owner, for streaming state outside the room's turns.</summary>
+    public Dictionary<int, int> Owners() => objects.Values.ToDictionary(o => o.ViewId, o => o.Owner);
 
     IEnumerable<NetworkObjectInfo> ObjectsWithTheirState()
     {
         foreach (var (viewId, (frame, entry)) in lastState)
             if (objects.TryGetValue(viewId, out var info) && Wire.TryDecodeClient(frame, out var message, out _))
                 info.State = ((SendState)message!).Entries[entry].Values;
-        lastState.Clear();
         return objects.Values;
     }
 
@@ -65,7 +81,7 @@ internal sealed partial class RoomState
         foreach (var viewId in owned)
         {
             objects.Remove(viewId);
-            lastState.Remove(viewId);
+            lastState.TryRemove(viewId, out _);
         }
         return owned;
     }

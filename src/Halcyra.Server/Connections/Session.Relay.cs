@@ -1,0 +1,34 @@
+using Ventrosk.Halcyra.Protocol;
+using Ventrosk.Halcyra.Server.Grains;
+
+namespace Ventrosk.Halcyra.Server.Connections;
+
+internal sealed partial class Session
+{
+    static readonly int StateKind = Wire.KindOf<SendState>();
+    // The direct route of this connection's room while it is a member there (see DirectRelay).
+    DirectRelay? relay;
+    readonly object relayGate = new();
+
+    /// <summary>Takes the room's direct route, or lets it go before leaving: from then on no relayed frame gets in.</summary>
+    void UseRelay(DirectRelay? next)
+    {
+        lock (relayGate) relay = next;
+    }
+
+    /// <summary>A frame relayed by a room's direct route, taken only while this connection is a member there.</summary>
+    public void EnqueueRelayed(byte[] frame, DirectRelay from)
+    {
+        lock (relayGate)
+            if (ReferenceEquals(relay, from)) Enqueue(frame, sendHere: true);
+    }
+
+    /// <summary>Streams state by the room's direct route; false when it must go through the room.</summary>
+    bool TryRelayDirectly(int kind, byte[] frame)
+    {
+        var route = relay;
+        if (route == null || !route.TryStream(Id, frame, out var refusal)) return false;
+        if (refusal != null) Refuse(kind, refusal.Code, refusal.Message);
+        return true;
+    }
+}

@@ -1,0 +1,118 @@
+using System.Collections.Concurrent;
+using System.Net.WebSockets;
+
+namespace Ventrosk.Halcyra.Server.Connections;
+
+internal sealed partial class Session
+{
+    // Frames wait here for the socket, which takes one send at a time: whoever finds no send running drains the
+    // queue. A session's own thread sends at once (a pong, a directly relayed state); a grain's turn leaves the
+    // sending to the thread pool, so a room or a lobby never waits on sockets.
+    readonly ConcurrentQueue<byte[]> outgoing = new();
+    readonly TaskCompletionSource outputClosed = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    int waiting;
+    int draining;
+    volatile bool sealedOff;
+
+    /// <summary>Queues a frame from a grain's turn (or another server's push); a full queue drops the client.</summary>
+    public void Enqueue(byte[] frame) => Enqueue(frame, sendHere: false);
+
+    void Enqueue(byte[] frame, bool sendHere)
+    {
+        if (sealedOff) return;
+        if (Interlocked.Increment(ref waiting) > options.OutgoingQueueLimit)
+        {
+            Interlocked.Decrement(ref waiting);
+            Drop();
+            return;
+        }
+        outgoing.Enqueue(frame);
+        metrics.FrameQueued(frame.Length);
+        Kick(sendHere);
+    }
+
+    void Kick(bool sendHere)
+    {
+        if (Interlocked.CompareExchange(ref draining, 1, 0) != 0) return;
+        if (sendHere) _ = Drain();
+        else ThreadPool.UnsafeQueueUserWorkItem(static session => _ = session.Drain(), this, preferLocal: false);
+    }
+
+    /// <summary>No frame is taken after this; the close follows the frames already queued.</summary>
+    void Seal()
+    {
+        sealedOff = true;
+        Kick(sendHere: false);
+    }
+
+    void Drop()
+    {
+        if (closing) return;
+        closing = true;
+        metrics.Dropped();
+        log.LogWarning("Connection {Connection} dropped: its outgoing queue of {Limit} frames is full", Id, options.OutgoingQueueLimit);
+        sealedOff = true;
+        socket.Abort();
+    }
+
+    /// <summary>Sends what is queued; runs on one thread at a time (the one that set <see cref="draining"/>).</summary>
+    async Task Drain()
+    {
+        try
+        {
+            while (true)
+            {
+                while (outgoing.TryDequeue(out var frame))
+                {
+                    Interlocked.Decrement(ref waiting);
+                    metrics.FrameLeftQueue(frame.Length);
+                    // PERF: most sends complete at once; only a full socket buffer costs an await.
+                    var sending = socket.SendAsync(frame, WebSocketMessageType.Binary, true, CancellationToken.None);
+                    if (!sending.IsCompletedSuccessfully) await sending.ConfigureAwait(false);
+                    metrics.MessageOut();
+                }
+                // Let go first, then look again: a frame queued in between is sent by this drain or the next.
+                Interlocked.Exchange(ref draining, 0);
+                if (outgoing.IsEmpty || Interlocked.CompareExchange(ref draining, 1, 0) != 0) break;
+            }
+        }
+        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException)
+        {
+            // The socket is gone: nothing more can be sent, so nothing more is taken.
+            sealedOff = true;
+            Discard();
+            outputClosed.TrySetResult();
+            return;
+        }
+        if (sealedOff && Interlocked.CompareExchange(ref draining, 1, 0) == 0) await CloseOutput();
+    }
+
+    /// <summary>After the last frame: the close handshake, and a client that does not answer it is not waited for.</summary>
+    async Task CloseOutput()
+    {
+        try
+        {
+            Discard();
+            if (socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
+            {
+                using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+                await socket.CloseOutputAsync(closeStatus, closeReason, timeout.Token).ConfigureAwait(false);
+            }
+        }
+        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException)
+        {
+        }
+        _ = Task.Delay(TimeSpan.FromSeconds(2)).ContinueWith(_ => socket.Abort(), TaskScheduler.Default);
+        outputClosed.TrySetResult();
+    }
+
+    /// <summary>What a dropped or closed client never got is let go.</summary>
+    void Discard()
+    {
+        while (outgoing.TryDequeue(out var unsent))
+        {
+            Interlocked.Decrement(ref waiting);
+            metrics.FrameLeftQueue(unsent.Length);
+        }
+    }
+}

@@ -1,0 +1,65 @@
+namespace Ventrosk.Halcyra.Server.Tests.EndToEnd;
+
+/// <summary>State goes member to member without the room's turn when they share its server; the room's rules still hold.</summary>
+public class StateStreamTests(ServerProcess server) : IClassFixture<ServerProcess>
+{
+    static string NewName() => Guid.NewGuid().ToString("N")[..20];
+
+    static SendState State(int viewId, float speed) => new() { Entries = new[] { new StateEntry { ViewId = viewId, Values = new object?[] { speed, 7 } } } };
+
+    [Fact]
+    public async Task State_reaches_the_other_members_only_from_its_owner_and_stops_once_a_member_has_left()
+    {
+        var room = NewName();
+        await using var ann = await RawClient.Connect(server.Address);
+        await using var bob = await RawClient.Connect(server.Address);
+        await ann.Send(new CreateRoom { Name = room, MaxPlayers = 4, Player = new PlayerSetup { Nickname = "Ann" } });
+        var annActor = (await ann.Expect<JoinedRoom>()).Room.LocalActor;
+        await bob.Send(new JoinRoom { Name = room, Player = new PlayerSetup { Nickname = "Bob" } });
+        await bob.Expect<JoinedRoom>();
+        await ann.Expect<PlayerJoined>();
+        var car = annActor * Limits.ViewIdsPerActor + 1;
+        await ann.Send(new SpawnObject { ViewId = car, TemplateName = "Car", Position = new[] { 0f, 0f, 0f }, Rotation = new[] { 0f, 0f, 0f, 1f } });
+        await bob.Expect<ObjectSpawned>();
+
+        await ann.Send(State(car, 42.5f));
+        var relayed = await bob.Expect<StateReceived>();
+        Assert.Equal(annActor, relayed.Sender);
+        Assert.Equal(car, Assert.Single(relayed.Entries).ViewId);
+        Assert.Equal(new object?[] { 42.5f, 7 }, relayed.Entries[0].Values);
+
+        // Only the owner streams an object; the sender hears nothing of its own state.
+        await bob.Send(State(car, 1f));
+        Assert.Equal(ErrorCode.NotAllowed, (await bob.Expect<ErrorMessage>()).Code);
+        await ann.Send(new Ping { ClientTime = 5 });
+        Assert.IsType<Pong>(await ann.Next(skipPongs: false));
+
+        await bob.Send(new LeaveRoom());
+        await bob.Expect<LeftRoom>();
+        await ann.Expect<PlayerLeft>();
+        for (var i = 0; i < 20; i++) await ann.Send(State(car, i));
+        // Ann's change is handled after her states, so anything they sent Bob is queued before his pong.
+        await ann.Send(new SetRoomProperties { Properties = new() { ["lap"] = 1 } });
+        await ann.Expect<RoomPropertiesChanged>();
+        await bob.Send(new Ping { ClientTime = 9 });
+        Assert.IsType<Pong>(await bob.Next(skipPongs: false));
+    }
+
+    [Fact]
+    public async Task A_later_joiner_finds_the_last_state_that_went_the_short_way()
+    {
+        var room = NewName();
+        await using var ann = await RawClient.Connect(server.Address);
+        await ann.Send(new CreateRoom { Name = room, MaxPlayers = 4, Player = new PlayerSetup { Nickname = "Ann" } });
+        var car = (await ann.Expect<JoinedRoom>()).Room.LocalActor * Limits.ViewIdsPerActor + 1;
+        await ann.Send(new SpawnObject { ViewId = car, TemplateName = "Car", Position = new[] { 0f, 0f, 0f }, Rotation = new[] { 0f, 0f, 0f, 1f } });
+        foreach (var speed in new[] { 10f, 20f, 30f }) await ann.Send(State(car, speed));
+        await ann.Send(new Ping { ClientTime = 1 });
+        Assert.IsType<Pong>(await ann.Next(skipPongs: false));
+
+        await using var cid = await RawClient.Connect(server.Address);
+        await cid.Send(new JoinRoom { Name = room, Player = new PlayerSetup { Nickname = "Cid" } });
+        var snapshot = (await cid.Expect<JoinedRoom>()).Room;
+        Assert.Equal(new object?[] { 30f, 7 }, Assert.Single(snapshot.Objects).State);
+    }
+}
