@@ -14,6 +14,7 @@ internal sealed partial class Session
 
     // Checked messages wait here for the dispatcher, which handles them one at a time in order;
     // a null message is the cluster's reminder to make sure the lobby still knows this connection.
+    // PERF: an idle dispatcher runs on the reader's thread, so a state message is relayed without a thread hop.
     readonly Channel<(ClientMessage? Message, byte[] Frame)> received =
         Channel.CreateBounded<(ClientMessage?, byte[])>(new BoundedChannelOptions(64) { SingleReader = true, AllowSynchronousContinuations = true });
 

@@ -7,8 +7,8 @@ using Ventrosk.Halcyra.Server.Hosting;
 namespace Ventrosk.Halcyra.Server.Connections;
 
 /// <summary>
-/// One client connection: a reader that checks and dispatches each message in order, and one writer loop
-/// that alone sends on the socket, fed by a bounded queue (a client that cannot keep up is dropped).
+/// One client connection: a reader that checks and dispatches each message in order, and a bounded queue of
+/// frames for the socket, sent one at a time (a client that cannot keep up is dropped).
 /// </summary>
 internal sealed partial class Session
 {
