@@ -163,7 +163,12 @@ internal sealed partial class Session
     {
         try
         {
-            if (inLobby) await lobby!.Refresh(Self);
+            // A reminder comes again at the next check: the client's own messages do not wait behind a lobby whose server died unnoticed.
+            if (inLobby) await lobby!.Refresh(Self).WaitAsync(TimeSpan.FromSeconds(options.ClusterCheckSeconds));
+        }
+        catch (TimeoutException)
+        {
+            log.LogWarning("Connection {Connection}: its lobby did not answer a reminder within a check", Id);
         }
         catch (Exception ex) when (ex is not OperationCanceledException)
         {
