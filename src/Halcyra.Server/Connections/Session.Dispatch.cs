@@ -35,7 +35,7 @@ internal sealed partial class Session
                 case CreateRoom m: await EnterRoom(RoomOperation.Create, m.Name, frame); break;
                 case JoinRoom m: await EnterRoom(RoomOperation.Join, m.Name, frame); break;
                 case LeaveRoom m: await ExitRoom(kind, m.BecomeInactive); break;
-                default: await InRoom(kind, frame); break;
+                default: await InRoom(kind, message, frame); break;
             }
             Reached();
         }
@@ -125,14 +125,14 @@ internal sealed partial class Session
         await Reach(() => leaving.Leave(Id, becomeInactive));
     }
 
-    async Task InRoom(int kind, byte[] frame)
+    async Task InRoom(int kind, ClientMessage message, byte[] frame)
     {
         if (room == null)
         {
             Refuse(kind, ErrorCode.NotInRoom, "you are not in a room", strike: !droppedFromRoom);
             return;
         }
-        if (kind == StateKind && TryRelayDirectly(kind, frame)) return;
+        if (TryRelayDirectly(kind, message, frame)) return;
         RoomReply reply;
         try
         {

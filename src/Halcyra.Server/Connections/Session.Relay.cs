@@ -23,11 +23,13 @@ internal sealed partial class Session
             if (ReferenceEquals(relay, from)) Enqueue(frame, sendHere: true);
     }
 
-    /// <summary>Streams state by the room's direct route; false when it must go through the room.</summary>
-    bool TryRelayDirectly(int kind, byte[] frame)
+    /// <summary>Streams state or passes an event by the room's direct route; false when it must go through the room.</summary>
+    bool TryRelayDirectly(int kind, ClientMessage message, byte[] frame)
     {
         var route = relay;
-        if (route == null || !route.TryStream(Id, frame, out var refusal)) return false;
+        if (route == null) return false;
+        if (message is RaiseEvent request) return route.TryRaise(Id, request);
+        if (kind != StateKind || !route.TryStream(Id, frame, out var refusal)) return false;
         if (refusal != null) Refuse(kind, refusal.Code, refusal.Message);
         return true;
     }

@@ -5,10 +5,10 @@ using Ventrosk.Halcyra.Server.Rooms;
 namespace Ventrosk.Halcyra.Server.Grains;
 
 /// <summary>
-/// The short way for state, most of a room's traffic: while every member's socket is on the room's own server,
-/// a member's state goes from its session straight to the others' queues, without a grain call per message.
-/// The room publishes who its members are and who owns which object after each change; a session that finds no
-/// route here (a member elsewhere, or it is not listed) sends its state through the room as any other message.
+/// The short way for state and events, most of a room's traffic: while every member's socket is on the room's own
+/// server, a member's state or event goes from its session straight to the others' queues, without a grain call per
+/// message. The room publishes who its members are and who owns which object after each change; a session that finds
+/// no route here (a member elsewhere, or it is not listed) sends through the room as any other message.
 /// </summary>
 internal sealed class DirectRelay(RoomState room, ConnectionHub hub)
 {
@@ -44,6 +44,18 @@ internal sealed class DirectRelay(RoomState room, ConnectionHub hub)
         var relayed = StateRelay.Relay(frame, sender);
         foreach (var (connection, actor) in current!.Members)
             if (actor != sender) hub.DeliverRelayed(connection, relayed, this);
+        return true;
+    }
+
+    /// <summary>Passes a member's event to the others, as the room would; false when this route cannot take it.</summary>
+    public bool TryRaise(long connectionId, RaiseEvent request)
+    {
+        var current = route;
+        var sender = current == null ? 0 : ActorOf(current, connectionId);
+        if (sender == 0) return false;
+        var frame = Wire.Encode(RoomState.Received(request, sender));
+        foreach (var (connection, actor) in current!.Members)
+            if (actor != sender) hub.DeliverRelayed(connection, frame, this);
         return true;
     }
 

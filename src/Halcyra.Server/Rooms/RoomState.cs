@@ -79,9 +79,12 @@ internal sealed partial class RoomState
     {
         var sender = FindByConnection(connectionId);
         if (sender == null) return NotMember();
-        return new RoomOutcome().Send(ActorsExcept(sender.Actor),
-            new EventReceived { Code = request.Code, Sender = sender.Actor, Content = request.Content });
+        return new RoomOutcome().Send(ActorsExcept(sender.Actor), Received(request, sender.Actor));
     }
+
+    /// <summary>An event as the other members get it.</summary>
+    public static EventReceived Received(RaiseEvent request, int sender) =>
+        new() { Code = request.Code, Sender = sender, Content = request.Content };
 
     /// <summary>The room as the lobby lists it, or null while it is closed, hidden, full or empty.</summary>
     public RoomListing? Listing()

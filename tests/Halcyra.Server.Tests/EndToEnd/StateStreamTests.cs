@@ -1,6 +1,6 @@
 namespace Ventrosk.Halcyra.Server.Tests.EndToEnd;
 
-/// <summary>State goes member to member without the room's turn when they share its server; the room's rules still hold.</summary>
+/// <summary>State and events go member to member without the room's turn when they share its server; the room's rules still hold.</summary>
 public class StateStreamTests(ServerProcess server) : IClassFixture<ServerProcess>
 {
     static string NewName() => Guid.NewGuid().ToString("N")[..20];
@@ -61,5 +61,34 @@ public class StateStreamTests(ServerProcess server) : IClassFixture<ServerProces
         await cid.Send(new JoinRoom { Name = room, Player = new PlayerSetup { Nickname = "Cid" } });
         var snapshot = (await cid.Expect<JoinedRoom>()).Room;
         Assert.Equal(new object?[] { 30f, 7 }, Assert.Single(snapshot.Objects).State);
+    }
+
+    [Fact]
+    public async Task Events_reach_every_other_member_in_the_order_raised_and_never_the_sender()
+    {
+        var room = NewName();
+        await using var ann = await RawClient.Connect(server.Address);
+        await using var bob = await RawClient.Connect(server.Address);
+        await using var cid = await RawClient.Connect(server.Address);
+        await ann.Send(new CreateRoom { Name = room, MaxPlayers = 4, Player = new PlayerSetup { Nickname = "Ann" } });
+        var annActor = (await ann.Expect<JoinedRoom>()).Room.LocalActor;
+        foreach (var other in new[] { bob, cid })
+        {
+            await other.Send(new JoinRoom { Name = room, Player = new PlayerSetup() });
+            await other.Expect<JoinedRoom>();
+            await ann.Expect<PlayerJoined>();
+        }
+        await bob.Expect<PlayerJoined>();
+
+        for (var i = 0; i < 30; i++) await ann.Send(new RaiseEvent { Code = (byte)(i % 3), Content = new object?[] { i, "lap" } });
+        foreach (var other in new[] { bob, cid })
+            for (var i = 0; i < 30; i++)
+            {
+                var received = await other.Expect<EventReceived>();
+                Assert.Equal((annActor, (byte)(i % 3)), (received.Sender, received.Code));
+                Assert.Equal(new object?[] { i, "lap" }, received.Content);
+            }
+        await ann.Send(new Ping { ClientTime = 3 });
+        Assert.IsType<Pong>(await ann.Next(skipPongs: false));
     }
 }
