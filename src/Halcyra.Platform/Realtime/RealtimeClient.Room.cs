@@ -105,6 +105,8 @@ public sealed partial class RealtimeClient
     /// <summary>The service confirmed the leave: back outside any room.</summary>
     void RoomLeft()
     {
+        // Unasked, this is the service taking the client out (its room was lost): the client is out of it too.
+        ForgetRoom();
         awaitingLeft = false;
         ForEach<IMatchmakingCallbacks>(t => t.OnRoomLeft());
         ForEach<IConnectionCallbacks>(t => t.OnConnected());

@@ -23,6 +23,9 @@ internal sealed class DirectRelay(RoomState room, ConnectionHub hub)
             ? new Route(room.Members.Select(m => (m.ConnectionId, m.Actor)).ToArray(), room.Owners())
             : null;
 
+    /// <summary>The room is gone: its members' next messages go to the room's grain, which tells them they left.</summary>
+    public void Close() => route = null;
+
     /// <summary>
     /// Relays a checked state frame of a member to the others. False when this route cannot take it and the
     /// room must; true when handled, with the reason when the room refuses it.

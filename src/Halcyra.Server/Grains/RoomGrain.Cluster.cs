@@ -29,7 +29,8 @@ internal sealed partial class RoomGrain
     public override async Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
     {
         if (room == null) return;
-        hub.Relays.Remove(this.GetPrimaryKeyString(), relay!);
+        relay!.Close();
+        hub.Relays.Remove(this.GetPrimaryKeyString(), relay);
         log.LogWarning("Room {Room} is lost with its {Count} members: {Reason}", room.Name, room.Members.Count, reason.Description);
         metrics.RoomClosed();
         if (publishedListing != null) await TellLobby(room.Name, null);

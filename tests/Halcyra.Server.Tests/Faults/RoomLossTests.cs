@@ -36,6 +36,10 @@ public class RoomLossTests(TwoNodeCluster cluster) : IClassFixture<TwoNodeCluste
 
         GameSide.Pump("Frank's room gone from Carol's list", () => carol.Client.RoomList.All(r => r.Name != franksRoom), carol, frank);
         Assert.True(carol.Client.InLobby && carol.Client.IsConnected);
+        // Its member learns it is gone at his next message.
+        frank.Client.RaiseEvent(0, new object[] { 1.5f });
+        GameSide.Pump("Frank told he left the lost room", () => !frank.Client.InRoom, carol, frank);
+        Assert.True(frank.Client.IsConnected);
     }
 
     async Task<IHost> ClusterClient()
