@@ -20,7 +20,9 @@ internal sealed partial class Session
     public void EnqueueRelayed(byte[] frame, DirectRelay from)
     {
         lock (relayGate)
-            if (ReferenceEquals(relay, from)) Enqueue(frame, sendHere: true);
+            if (!ReferenceEquals(relay, from) || !TryQueue(frame)) return;
+        // Sent outside the gate: other members relaying to this one only queue meanwhile.
+        Kick(sendHere: true);
     }
 
     /// <summary>Streams state or passes an event by the room's direct route; false when it must go through the room.</summary>

@@ -19,16 +19,22 @@ internal sealed partial class Session
 
     void Enqueue(byte[] frame, bool sendHere)
     {
-        if (sealedOff) return;
+        if (TryQueue(frame)) Kick(sendHere);
+    }
+
+    /// <summary>Puts a frame in the queue without sending; false when the connection takes no more.</summary>
+    bool TryQueue(byte[] frame)
+    {
+        if (sealedOff) return false;
         if (Interlocked.Increment(ref waiting) > options.OutgoingQueueLimit)
         {
             Interlocked.Decrement(ref waiting);
             Drop();
-            return;
+            return false;
         }
         outgoing.Enqueue(frame);
         metrics.FrameQueued(frame.Length);
-        Kick(sendHere);
+        return true;
     }
 
     void Kick(bool sendHere)

@@ -67,6 +67,8 @@ internal sealed partial class Session
             hub.Unregister(this);
             Seal();
             await outputClosed.Task;
+            // A frame queued as the output closed is let go too.
+            Discard();
             socket.Dispose();
             metrics.ConnectionClosed();
             log.LogInformation("Connection {Connection} closed", Id);
