@@ -198,13 +198,7 @@ public static class HeadlessRunner
         var index = Math.Clamp(prefs.GetInt(ProfileKeys.CurrentCarIndex), 0, assets.carsList.Count - 1);
         var template = assets.carsList[index].carController;
         if (template == null) return;
-        var id = "car" + template.SceneObject.Tag;
-        var info = template.carInfo;
-        prefs.SetInt(ProfileKeys.Speed(id), info.MaxSpeed);
-        prefs.SetInt(ProfileKeys.Acceleration(id), info.Acceleration);
-        prefs.SetInt(ProfileKeys.Power(id), info.Power);
-        prefs.SetInt(ProfileKeys.Nitro(id), info.nitroTime);
-        prefs.SetInt(ProfileKeys.Mass(id), info.Mass);
+        GameHelper.SaveCarParameters(prefs, "car" + template.SceneObject.Tag, template.carInfo);
     }
 }
 

@@ -62,9 +62,12 @@ public static partial class GameHelper
     public static void SaveCarParameters(CarController carController)
     {
         var prefs = PreferencesOf(carController);
-        if (prefs == null) return;
-        var id = carController.carId;
-        var info = carController.carInfo;
+        if (prefs != null) SaveCarParameters(prefs, carController.carId, carController.carInfo);
+    }
+
+    /// <summary>The five values of a car under its id; for a car that is in no scene, the store is given.</summary>
+    public static void SaveCarParameters(IPreferenceStore prefs, string id, CarHelper.CarInfo info)
+    {
         prefs.SetInt(ProfileKeys.Speed(id), info.MaxSpeed);
         prefs.SetInt(ProfileKeys.Acceleration(id), info.Acceleration);
         prefs.SetInt(ProfileKeys.Power(id), info.Power);
