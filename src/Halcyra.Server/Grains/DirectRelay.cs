@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Ventrosk.Halcyra.Protocol;
 using Ventrosk.Halcyra.Server.Connections;
 using Ventrosk.Halcyra.Server.Rooms;
@@ -33,40 +34,45 @@ internal sealed class DirectRelay(RoomState room, ConnectionHub hub)
     public bool TryStream(long connectionId, byte[] frame, out ProtocolError? refusal)
     {
         refusal = null;
-        var current = route;
-        var sender = current == null ? 0 : ActorOf(current, connectionId);
-        if (sender == 0) return false;
+        if (!TryFindSender(connectionId, out var current, out var sender)) return false;
         Span<int> viewIds = stackalloc int[Limits.MaxStateEntries];
         viewIds = viewIds[..StateRelay.ReadViewIds(frame, viewIds)];
         foreach (var viewId in viewIds)
         {
-            refusal = RoomState.StreamRefusal(viewId, current!.Owners.TryGetValue(viewId, out var owner) ? owner : null, sender);
+            refusal = RoomState.StreamRefusal(viewId, current.Owners.TryGetValue(viewId, out var owner) ? owner : null, sender);
             if (refusal != null) return true;
         }
         room.KeepState(viewIds, frame);
-        var relayed = StateRelay.Relay(frame, sender);
-        foreach (var (connection, actor) in current!.Members)
-            if (actor != sender) hub.DeliverRelayed(connection, relayed, this);
+        DeliverToOthers(current, sender, StateRelay.Relay(frame, sender));
         return true;
     }
 
     /// <summary>Passes a member's event to the others, as the room would; false when this route cannot take it.</summary>
     public bool TryRaise(long connectionId, RaiseEvent request)
     {
-        var current = route;
-        var sender = current == null ? 0 : ActorOf(current, connectionId);
-        if (sender == 0) return false;
-        var frame = Wire.Encode(RoomState.Received(request, sender));
-        foreach (var (connection, actor) in current!.Members)
-            if (actor != sender) hub.DeliverRelayed(connection, frame, this);
+        if (!TryFindSender(connectionId, out var current, out var sender)) return false;
+        DeliverToOthers(current, sender, Wire.Encode(RoomState.Received(request, sender)));
         return true;
     }
 
-    static int ActorOf(Route route, long connectionId)
+    bool TryFindSender(long connectionId, [NotNullWhen(true)] out Route? current, out int sender)
     {
-        // PERF: a plain loop over a handful of members; this runs for every state message.
-        foreach (var (connection, actor) in route.Members)
-            if (connection == connectionId) return actor;
-        return 0;
+        current = route;
+        sender = 0;
+        if (current == null) return false;
+        // PERF: a plain loop over a handful of members; this runs for every message that takes the short way.
+        foreach (var (connection, actor) in current.Members)
+        {
+            if (connection != connectionId) continue;
+            sender = actor;
+            return true;
+        }
+        return false;
+    }
+
+    void DeliverToOthers(Route current, int sender, byte[] frame)
+    {
+        foreach (var (connection, actor) in current.Members)
+            if (actor != sender) hub.DeliverRelayed(connection, frame, this);
     }
 }
