@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Net.WebSockets;
 using MessagePack;
 
@@ -8,30 +7,15 @@ public class BadInputTests(ServerProcess server) : IClassFixture<ServerProcess>
 {
     static string NewName() => Guid.NewGuid().ToString("N")[..20];
 
-    static byte[] Frame(int kind)
-    {
-        var buffer = new ArrayBufferWriter<byte>();
-        var writer = new MessagePackWriter(buffer);
-        writer.WriteArrayHeader(2);
-        writer.Write(kind);
-        writer.WriteArrayHeader(0);
-        writer.Flush();
-        return buffer.WrittenSpan.ToArray();
-    }
+    static byte[] Frame(int kind) => HandWrittenFrame.Of(kind, (ref MessagePackWriter w) => w.WriteArrayHeader(0));
 
-    static byte[] EventWithDouble()
+    static byte[] EventWithDouble() => HandWrittenFrame.Of(10, (ref MessagePackWriter w) =>
     {
-        var buffer = new ArrayBufferWriter<byte>();
-        var writer = new MessagePackWriter(buffer);
-        writer.WriteArrayHeader(2);
-        writer.Write(10);
-        writer.WriteArrayHeader(2);
-        writer.Write((byte)1);
-        writer.WriteArrayHeader(1);
-        writer.Write(2.5d);
-        writer.Flush();
-        return buffer.WrittenSpan.ToArray();
-    }
+        w.WriteArrayHeader(2);
+        w.Write((byte)1);
+        w.WriteArrayHeader(1);
+        w.Write(2.5d);
+    });
 
     static SpawnObject Spawn(int viewId) => new()
     {

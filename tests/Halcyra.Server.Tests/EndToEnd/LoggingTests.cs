@@ -1,4 +1,3 @@
-using System.Buffers;
 using MessagePack;
 
 namespace Ventrosk.Halcyra.Server.Tests.EndToEnd;
@@ -10,21 +9,7 @@ public class LoggingTests(LoggedServer server) : IClassFixture<LoggedServer>
 {
     const string Marker = "do-not-log-7f3a9c";
 
-    delegate void BodyWriter(ref MessagePackWriter writer);
-
-    /// <summary>A frame written by hand, for what the encoder would never produce.</summary>
-    static byte[] Frame(int kind, BodyWriter body)
-    {
-        var buffer = new ArrayBufferWriter<byte>();
-        var writer = new MessagePackWriter(buffer);
-        writer.WriteArrayHeader(2);
-        writer.Write(kind);
-        body(ref writer);
-        writer.Flush();
-        return buffer.WrittenSpan.ToArray();
-    }
-
-    static byte[] PropertiesWithKey(string key) => Frame(8, (ref MessagePackWriter w) =>
+    static byte[] PropertiesWithKey(string key) => HandWrittenFrame.Of(8, (ref MessagePackWriter w) =>
     {
         w.WriteArrayHeader(1);
         w.WriteMapHeader(1);
@@ -32,7 +17,7 @@ public class LoggingTests(LoggedServer server) : IClassFixture<LoggedServer>
         w.Write(1);
     });
 
-    static byte[] EventWithText(string text) => Frame(10, (ref MessagePackWriter w) =>
+    static byte[] EventWithText(string text) => HandWrittenFrame.Of(10, (ref MessagePackWriter w) =>
     {
         w.WriteArrayHeader(2);
         w.Write((byte)1);
