@@ -5,20 +5,9 @@ internal static class MenuUiFile
 {
     public const string Name = "menu-ui.json";
 
-    /// <summary>The panels of the menu group, by the group's field names, with the record each one fills.</summary>
-    public static readonly IReadOnlyDictionary<string, Type> PanelRecords = new Dictionary<string, Type>
-    {
-        ["mainMenu"] = typeof(UIHelper.MainMenu),
-        ["selectCarMenu"] = typeof(UIHelper.SelectCarMenu),
-        ["profileMenu"] = typeof(UIHelper.ProfileMenu),
-        ["settingsMenu"] = typeof(UIHelper.SettingsMenu),
-        ["upgradeMenu"] = typeof(UIHelper.UpgradeMenu),
-        ["avatarsMenu"] = typeof(UIHelper.AvatarsMenu),
-    };
-
     public static MenuUiLayout Read(EntryReader file)
     {
-        var panels = WidgetTrees.ReadPanels(file, PanelRecords);
+        var panels = WidgetTrees.ReadPanels(file, typeof(UIManager.MenuUI));
         var boards = WidgetTrees.Read(file, "demoBoards", "demoBoards", typeof(DemoInfo), "mainCanvas");
         var loading = WidgetTrees.Read(file, "loadingScreen", "loadingScreen", typeof(loadingscreencarloader), rootField: null);
         file.RejectUnknownFields();

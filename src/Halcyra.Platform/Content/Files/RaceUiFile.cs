@@ -7,21 +7,12 @@ internal static class RaceUiFile
 {
     public const string Name = "race-ui.json";
 
-    /// <summary>The panels of the race group, by the group's field names, with the record each one fills.</summary>
-    public static readonly IReadOnlyDictionary<string, Type> PanelRecords = new Dictionary<string, Type>
-    {
-        ["gameUI"] = typeof(UIHelper.GameUI),
-        ["gameOver"] = typeof(UIHelper.GameOver),
-        ["pauseMenu"] = typeof(UIHelper.Pause),
-        ["preGameTimer"] = typeof(UIHelper.PreGameTimer),
-    };
-
     public static RaceUiLayout Read(EntryReader file)
     {
         var gauges = ReadGauges(file.Object("gauges"));
         var highlight = file.Colour("currentPlayerHighlight");
         // The race's messages name a bind's record "the panel": the entry before them names it already.
-        var panels = WidgetTrees.ReadPanels(file, PanelRecords, fieldsOf: "the panel");
+        var panels = WidgetTrees.ReadPanels(file, typeof(UIManager.InGameUI), fieldsOf: "the panel");
         file.RejectUnknownFields();
         return new RaceUiLayout(gauges, highlight, panels);
     }

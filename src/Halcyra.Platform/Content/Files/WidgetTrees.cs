@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Ventrosk.Halcyra.Platform.Content;
 
 /// <summary>
@@ -7,17 +9,18 @@ namespace Ventrosk.Halcyra.Platform.Content;
 internal static class WidgetTrees
 {
     /// <summary>
-    /// The "panels" object: one tree per panel record, by the group's field names, each root filling "mainObject".
-    /// fieldsOf is how a message names the record a bind must come from (null: the panel by its name).
+    /// The "panels" object: one tree per panel record of the group (UIManager.InGameUI or MenuUI), by the group's
+    /// field names, each root filling "mainObject". fieldsOf is how a message names the record a bind must come
+    /// from (null: the panel by its name).
     /// </summary>
-    public static Dictionary<string, WidgetLayout> ReadPanels(EntryReader file, IReadOnlyDictionary<string, Type> records, string? fieldsOf = null)
+    public static Dictionary<string, WidgetLayout> ReadPanels(EntryReader file, Type group, string? fieldsOf = null)
     {
         var panelsObject = file.Object("panels");
         var panels = new Dictionary<string, WidgetLayout>();
-        foreach (var (field, record) in records)
+        foreach (var record in group.GetFields(BindingFlags.Public | BindingFlags.Instance))
         {
-            var label = $"panel \"{field}\"";
-            if (Read(panelsObject, field, label, record, "mainObject", fieldsOf ?? label) is { } panel) panels[field] = panel;
+            var label = $"panel \"{record.Name}\"";
+            if (Read(panelsObject, record.Name, label, record.FieldType, "mainObject", fieldsOf ?? label) is { } panel) panels[record.Name] = panel;
         }
         panelsObject.RejectUnknownFields();
         return panels;
