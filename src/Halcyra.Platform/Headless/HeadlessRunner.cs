@@ -131,7 +131,7 @@ public static class HeadlessRunner
     static string Status(SceneHost host)
     {
         var label = host.ActiveScene?.FindComponent<MenuManager>()?.currentUIManager?.menuUI.mainMenu.connectionStatus;
-        return label == null ? "" : TextOnly.Of(label);
+        return label == null ? "" : Markup.Plain(label);
     }
 
     static void WaitForOpponentFinish(SceneHost host, GameManager game, FramePacer pacer)
@@ -186,7 +186,7 @@ public static class HeadlessRunner
         };
         foreach (var label in labels)
             if (label != null && label.IsAlive && label.SceneObject.ActiveInHierarchy && label.text != "")
-                yield return TextOnly.Of(label);
+                yield return Markup.Plain(label);
     }
 
     /// <summary>What the garage stores when a race starts: the selected car's five values; for starting a race scene directly.</summary>
