@@ -15,25 +15,12 @@ public sealed partial class GameManager
 
         while (!gameStarted)
         {
-            var label = currentUIManager?.inGameUI.gameUI.countdownText;
-            if (label.IsPresent())
+            if (!hasStartTime)
             {
-                if (!hasStartTime) label!.text = "...";
-                else
-                {
-                    var remaining = TimeRemaining();
-                    if (remaining <= 0f)
-                    {
-                        label!.text = "GO!";
-                        if (remaining <= -0.3f)
-                        {
-                            StartRace();
-                            yield break;
-                        }
-                    }
-                    else label!.text = NumberFormats.Countdown(remaining);
-                }
+                var label = currentUIManager?.inGameUI.gameUI.countdownText;
+                if (label.IsPresent()) label!.text = "...";
             }
+            else if (CountDown(TimeRemaining())) yield break;
             yield return null;
         }
     }
@@ -49,14 +36,22 @@ public sealed partial class GameManager
     void RunLocalCountdown()
     {
         currentTimerValue += Time.deltaTime;
-        var remaining = startGameTimerValue - currentTimerValue;
+        CountDown(startGameTimerValue - currentTimerValue);
+    }
+
+    /// <summary>Shows the seconds left, then "GO!", and starts the race once GO! has been up 0.3 s; true when it has.</summary>
+    bool CountDown(float remaining)
+    {
         var label = currentUIManager?.inGameUI.gameUI.countdownText;
-        if (remaining <= 0f)
+        if (remaining > 0f)
         {
-            if (label.IsPresent()) label!.text = "GO!";
-            if (remaining <= -0.3f) StartRace();
+            if (label.IsPresent()) label!.text = NumberFormats.Countdown(remaining);
+            return false;
         }
-        else if (label.IsPresent()) label!.text = NumberFormats.Countdown(remaining);
+        if (label.IsPresent()) label!.text = "GO!";
+        if (remaining > -0.3f) return false;
+        StartRace();
+        return true;
     }
 
     /// <summary>Launches the race and judges the player's launch by the tachometer needle.</summary>
@@ -93,23 +88,16 @@ public sealed partial class GameManager
             playerPerfectStart = true;
             player.currentSpeed = 0f;
             perfectStartEvent.Invoke();
-            ShowPopup(gameUI, "Perfect Start!");
+            ShowPopup(gameUI, "Perfect Start!", this);
         }
         else if (GameHelper.IsBetween(player.currentTacho, range.X - 20f, range.Y + 20f))
         {
             playerGoodStart = true;
             player.currentSpeed = 0f;
-            ShowPopup(gameUI, "Good Start");
+            ShowPopup(gameUI, "Good Start", this);
         }
     }
 
-    void ShowPopup(UIHelper.GameUI gameUI, string text)
-    {
-        if (!gameUI.gamePopUp.IsPresent()) return;
-        UIHelper.EnableAllParents(gameUI.gamePopUp!.SceneObject);
-        gameUI.gamePopUp.text = text;
-        StartSequence(DisableGamePopup());
-    }
 
     /// <summary>Eases each car from the line into its own drivetrain.</summary>
     void RunLaunchRamp()
