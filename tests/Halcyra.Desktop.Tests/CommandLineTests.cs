@@ -72,4 +72,34 @@ public class CommandLineTests
         Assert.False(CommandLine.TryParse(["race"], out _, out var stray));
         Assert.Contains("race", stray);
     }
+
+    [Theory]
+    [InlineData(new[] { "--fullscreen" }, "Unknown option '--fullscreen'")]
+    [InlineData(new[] { "--headless", "--fullscreen" }, "Unknown option '--fullscreen'")]
+    [InlineData(new[] { "--fullscreen", "1" }, "Unknown option '--fullscreen'")]
+    [InlineData(new[] { "--races", "2", "--windowed" }, "Unknown option '--windowed'")]
+    [InlineData(new[] { "--frames" }, "--frames needs a value")]
+    [InlineData(new[] { "--headless", "--profile" }, "--profile needs a value")]
+    public void An_unknown_option_is_named_before_any_missing_value(string[] args, string expected)
+    {
+        Assert.False(CommandLine.TryParse(args, out _, out var error));
+        Assert.StartsWith(expected, error);
+    }
+
+    [Theory]
+    [InlineData(new string[0], false, "default")]
+    [InlineData(new[] { "--headless" }, false, "default")]
+    [InlineData(new[] { "--headless", "--profile", "default" }, true, "default")]
+    [InlineData(new[] { "--profile", "b", "--headless" }, true, "b")]
+    public void Only_a_given_profile_counts_as_chosen(string[] args, bool given, string profile)
+    {
+        Assert.True(CommandLine.TryParse(args, out var options, out var error), error);
+        Assert.Equal((given, profile), (options.ProfileGiven, options.Profile));
+    }
+
+    [Fact]
+    public void The_help_says_a_headless_run_without_a_profile_is_thrown_away()
+    {
+        Assert.Contains("throwaway profile", CommandLine.Usage);
+    }
 }

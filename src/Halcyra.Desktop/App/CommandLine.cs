@@ -7,6 +7,8 @@ namespace Ventrosk.Halcyra.Desktop.App;
 public sealed record LaunchOptions
 {
     public string Profile { get; init; } = ProfileName.Default;
+    /// <summary>Whether --profile was given; a headless run without it plays on a throwaway profile.</summary>
+    public bool ProfileGiven { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     /// <summary>The graphics quality level to start with; null keeps the one the player chose.</summary>
@@ -47,7 +49,8 @@ public static class CommandLine
 {
     public const string Usage = """
         Usage: Halcyra.Desktop [options]
-          --profile NAME           play on a separate save (two instances can race on one machine)
+          --profile NAME           play on a separate save (two instances can race on one machine);
+                                   headless runs without it use a throwaway profile, removed afterwards
           --width W --height H     window size in pixels (default 1280 x 720)
           --quality N              graphics quality level to start with (0 = Low ... 3 = Ultra)
           --scene race|NAME|INDEX  start straight in a race scene
@@ -85,6 +88,11 @@ public static class CommandLine
                 error = $"Unexpected argument '{name}'.";
                 return false;
             }
+            if (!ValueOptions.Contains(name))
+            {
+                error = $"Unknown option '{name}'.";
+                return false;
+            }
             if (i + 1 >= args.Count)
             {
                 error = $"{name} needs a value.";
@@ -109,6 +117,13 @@ public static class CommandLine
         _ => null,
     };
 
+    /// <summary>The options that take a value: an unknown word is named as such before any missing value.</summary>
+    static readonly HashSet<string> ValueOptions =
+    [
+        "--nickname", "--profile", "--width", "--height", "--quality", "--frames", "--races", "--seed", "--benchmark-frames",
+        "--fixed-step", "--screenshot-in-race", "--server", "--scene", "--input", "--screenshot",
+    ];
+
     static bool TryApply(LaunchOptions current, string name, string value, out LaunchOptions next, out string error)
     {
         next = current;
@@ -129,7 +144,7 @@ public static class CommandLine
                     error = $"--profile: {problem}";
                     return false;
                 }
-                next = current with { Profile = value };
+                next = current with { Profile = value, ProfileGiven = true };
                 return true;
             case "--width":
                 return TryInt(name, value, 320, 7680, out var width, out error) && Set(current with { Width = width }, out next);
@@ -179,8 +194,7 @@ public static class CommandLine
                 next = current with { Screenshot = value };
                 return true;
             default:
-                error = $"Unknown option '{name}'.";
-                return false;
+                throw new ArgumentException($"'{name}' is missing from the value options", nameof(name));
         }
     }
 

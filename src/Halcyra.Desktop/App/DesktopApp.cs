@@ -10,6 +10,7 @@ using Ventrosk.Halcyra.Desktop.Ui;
 using Ventrosk.Halcyra.Host;
 using Ventrosk.Halcyra.Platform.Content;
 using Ventrosk.Halcyra.Platform.Headless;
+using Ventrosk.Halcyra.Platform.Preferences;
 using Ventrosk.Halcyra.Platform;
 
 namespace Ventrosk.Halcyra.Desktop.App;
@@ -35,7 +36,7 @@ public sealed class DesktopApp
 
         var quality = new GraphicsQuality();
         var keyboard = new ScriptedKeyboard();
-        using var services = GameServices.Create(options.Profile, options.Seed ?? Environment.TickCount, options.Server, log, keyboard, quality);
+        using var services = GameServices.Create(FilePreferenceStore.ForProfile(options.Profile, log), options.Seed ?? Environment.TickCount, options.Server, log, keyboard, quality);
         var host = new SceneHost(services.Services);
         services.AttachTo(host);
         var scenes = new SceneChooser(host, log);

@@ -5,11 +5,12 @@ using Ventrosk.Halcyra.Platform.Preferences;
 
 namespace Ventrosk.Halcyra.Platform.Headless;
 
+/// <param name="Profile">The profile to play on and pay into; null plays on a throwaway one, removed afterwards.</param>
 /// <param name="Upgrade">Before each race, buy the first upgrade stage the player can afford.</param>
 /// <param name="Server">The multiplayer service to race through; none races offline against the computer.</param>
 /// <param name="Nickname">The name typed into the profile; a new player gets the runner's own name.</param>
 /// <param name="UseNitro">Whether the autopilot fires its nitro.</param>
-public sealed record HeadlessOptions(int Races, string Profile, int Seed, string ContentDirectory, bool Upgrade = false,
+public sealed record HeadlessOptions(int Races, string? Profile, int Seed, string ContentDirectory, bool Upgrade = false,
     string? Server = null, string? Nickname = null, bool UseNitro = true);
 
 /// <summary>
@@ -39,17 +40,29 @@ public static class HeadlessRunner
             return 2;
         }
 
-        var online = options.Server != null;
-        using var services = online ? GameServices.Create(options.Profile, options.Seed, options.Server, log) : null;
-        using var offlinePrefs = online ? null : FilePreferenceStore.ForProfile(options.Profile, log);
-        var host = new SceneHost(services?.Services
-            ?? new HostServices { Preferences = offlinePrefs!, Random = new SeededRandom(options.Seed), Log = log });
-        services?.AttachTo(host);
-        GameInstaller.Install(host, content, services?.ProbePage);
-        var result = Play(host, options, output, errors);
-        host.Preferences.Save();
-        if (result == 0) output.WriteLine($"{options.Races} races in {clock.Elapsed.TotalSeconds:0.00} s of wall time.");
-        return result;
+        // A run without a chosen profile must not play on, or pay into, the player's own save.
+        var throwaway = options.Profile == null ? Directory.CreateTempSubdirectory("halcyra-headless-") : null;
+        try
+        {
+            var online = options.Server != null;
+            var preferences = throwaway == null
+                ? FilePreferenceStore.ForProfile(options.Profile!, log)
+                : new FilePreferenceStore(throwaway.FullName, ProfileName.Default, log);
+            using var services = online ? GameServices.Create(preferences, options.Seed, options.Server, log) : null;
+            using var offlinePrefs = online ? null : preferences;
+            var host = new SceneHost(services?.Services
+                ?? new HostServices { Preferences = preferences, Random = new SeededRandom(options.Seed), Log = log });
+            services?.AttachTo(host);
+            GameInstaller.Install(host, content, services?.ProbePage);
+            var result = Play(host, options, output, errors);
+            host.Preferences.Save();
+            if (result == 0) output.WriteLine($"{options.Races} races in {clock.Elapsed.TotalSeconds:0.00} s of wall time.");
+            return result;
+        }
+        finally
+        {
+            throwaway?.Delete(recursive: true);
+        }
     }
 
     /// <summary>The loop on an installed host; 0 when every race went from the garage to its results and back.</summary>
