@@ -9,8 +9,6 @@ public readonly record struct KeyRow<T>(T Stands, KeyboardKey[] Keys, GamepadBut
 /// <summary>Which keys and pad buttons give which flags; the race's actions and the menus' commands are read alike.</summary>
 public sealed class KeyTable<T>(params KeyRow<T>[] rows) where T : struct, Enum
 {
-    public IReadOnlyList<KeyRow<T>> Rows => rows;
-
     /// <summary>The flags of every row with a key or pad button down this frame.</summary>
     public T Held(Func<KeyboardKey, bool> keyDown, Func<GamepadButton, bool> padDown)
     {
