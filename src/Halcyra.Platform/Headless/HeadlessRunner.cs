@@ -39,6 +39,19 @@ public static class HeadlessRunner
             return 2;
         }
 
+        try
+        {
+            return RunOnProfile(content, options, output, errors, log, clock);
+        }
+        catch (ProfileInUseException e)
+        {
+            errors.WriteLine(e.Message);
+            return 3;
+        }
+    }
+
+    static int RunOnProfile(LoadedContent content, HeadlessOptions options, TextWriter output, TextWriter errors, TextLog log, Stopwatch clock)
+    {
         var online = options.Server != null;
         using var services = online ? GameServices.Create(options.Profile, options.Seed, options.Server, log) : null;
         using var offlinePrefs = online ? null : FilePreferenceStore.ForProfile(options.Profile, log);
