@@ -60,7 +60,7 @@ public sealed partial class GameManager
     /// <summary>Leaves the room as a lost connection would: the race loop hands the opponent to a computer car and counts down locally.</summary>
     void RaceComputerInstead()
     {
-        Host.Log.Warning("The other player sent no usable start time; racing a computer car instead.");
+        Host.Log.Warning("The other player sent no usable start time; a computer car takes their place.");
         Host.Realtime.LeaveRoom(becomeInactive: false);
     }
 

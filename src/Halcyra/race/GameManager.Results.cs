@@ -11,6 +11,7 @@ public sealed partial class GameManager
     public IEnumerator<Wait?> ShowGameOverMenu()
     {
         currentUIManager?.HideAllInGameUI();
+        var waited = 0f;
         while (true)
         {
             var decision = DecideWinner();
@@ -18,6 +19,13 @@ public sealed partial class GameManager
             {
                 ShowMenu(won);
                 yield break;
+            }
+            // The other game answers a finish at once; one that stays silent would hold the results for ever.
+            waited += Time.unscaledDeltaTime;
+            if (waited > LongestPreMatchWait && Host.Realtime.InRoom)
+            {
+                Host.Log.Warning("The other player neither finished nor answered this game's finish; a computer car takes their place.");
+                Host.Realtime.LeaveRoom(becomeInactive: false);
             }
             yield return null;
         }

@@ -8,7 +8,7 @@ public class HostilePeerTests(ITestOutputHelper output)
     const float Dt = 1f / 60f;
 
     public sealed record Case(string Name, bool PeerIsMaster = false, float Speed = 40f, object? FinishTime = null,
-        bool FinishBeforeStart = false, int? StartAheadMs = 0, int CheckpointFlood = 0);
+        bool FinishBeforeStart = false, int? StartAheadMs = 0, int CheckpointFlood = 0, bool Answers = true);
 
     /// <summary>"computer": the peer is dropped and a computer car races instead, either result then being fair.</summary>
     public static TheoryData<Case, string, float> Cases => new()
@@ -23,6 +23,7 @@ public class HostilePeerTests(ITestOutputHelper output)
         { new Case("speed NaN", Speed: float.NaN), "Victory", 401f },
         { new Case("speed -1e9", Speed: -1e9f), "Victory", 401f },
         { new Case("10,000 checkpoint times", CheckpointFlood: 10000), "Victory", 401f },
+        { new Case("finish NaN and no answer", FinishTime: float.NaN, Answers: false), "computer", 401f },
         { new Case("StartTimer 10^9 ms ahead", PeerIsMaster: true, StartAheadMs: 1_000_000_000), "computer", 401f },
         { new Case("StartTimer 13 s ahead", PeerIsMaster: true, StartAheadMs: 13_000), "computer", 401f },
         { new Case("StartTimer never sent", PeerIsMaster: true, StartAheadMs: null), "computer", 401f },
@@ -47,6 +48,7 @@ public class HostilePeerTests(ITestOutputHelper output)
             startAheadMs = hostile.StartAheadMs,
             finishTime = hostile.FinishTime,
             checkpointFlood = hostile.CheckpointFlood,
+            answers = hostile.Answers,
         };
         if (hostile.FinishBeforeStart) peer.sendFinishWhen = game => !game.gameStarted;
         else if (hostile.FinishTime is 10f) peer.sendFinishWhen = game => game.playerTime > 10f;
@@ -77,7 +79,7 @@ public class HostilePeerTests(ITestOutputHelper output)
         if (expected == "computer")
         {
             Assert.True(g.opponentController!.ai && !g.opponentController.multiplayerCar, hostile.Name);
-            Assert.Contains(race.log.Lines, line => line.Contains("no usable start time"));
+            Assert.Contains(race.log.Lines, line => line.Contains("a computer car takes their place"));
             Assert.Contains(result, new[] { "Victory", "Defeat" });
         }
         else

@@ -31,6 +31,8 @@ sealed class ScriptedPeer
     public Func<GameManager, bool> sendFinishWhen = game => game.gameStarted;
     /// <summary>How many checkpoint times the peer sends at its first chance.</summary>
     public int checkpointFlood;
+    /// <summary>Whether the peer acknowledges this game's times, as the game does.</summary>
+    public bool answers = true;
 
     public CarController? Car { get; private set; }
 
@@ -65,7 +67,7 @@ sealed class ScriptedPeer
             finishSent = true;
             client.Receive((byte)MultiplayerHelper.NetworkEventCodes.IsFinished, finishTime);
         }
-        for (; answered < client.sentEvents.Count; answered++)
+        for (; answers && answered < client.sentEvents.Count; answered++)
             if (client.sentEvents[answered].code != (byte)MultiplayerHelper.NetworkEventCodes.SendAnswer)
                 client.Receive((byte)MultiplayerHelper.NetworkEventCodes.SendAnswer);
     }
