@@ -8,7 +8,8 @@ public class HostilePeerTests(ITestOutputHelper output)
     const float Dt = 1f / 60f;
 
     public sealed record Case(string Name, bool PeerIsMaster = false, float Speed = 40f, object? FinishTime = null,
-        bool FinishBeforeStart = false, int? StartAheadMs = 0, int CheckpointFlood = 0, bool Answers = true);
+        bool FinishBeforeStart = false, int? StartAheadMs = 0, int CheckpointFlood = 0, bool Answers = true,
+        int? StartMovesOnAfterMs = null);
 
     /// <summary>"computer": the peer is dropped and a computer car races instead, either result then being fair.</summary>
     public static TheoryData<Case, string, float> Cases => new()
@@ -27,6 +28,7 @@ public class HostilePeerTests(ITestOutputHelper output)
         { new Case("StartTimer 10^9 ms ahead", PeerIsMaster: true, StartAheadMs: 1_000_000_000), "computer", 401f },
         { new Case("StartTimer 13 s ahead", PeerIsMaster: true, StartAheadMs: 13_000), "computer", 401f },
         { new Case("StartTimer never sent", PeerIsMaster: true, StartAheadMs: null), "computer", 401f },
+        { new Case("StartTimer moved 10 s ahead every 9 s", PeerIsMaster: true, StartAheadMs: 10_000, StartMovesOnAfterMs: 9_000), "computer", 401f },
         // Honest peers, for comparison: their start and their faster time count.
         { new Case("StartTimer 1 s ahead", PeerIsMaster: true, StartAheadMs: 1_000), "Victory", 401f },
         { new Case("faster finish 10 s", FinishTime: 10f), "Defeat", 0f },
@@ -49,6 +51,7 @@ public class HostilePeerTests(ITestOutputHelper output)
             finishTime = hostile.FinishTime,
             checkpointFlood = hostile.CheckpointFlood,
             answers = hostile.Answers,
+            startMovesOnAfterMs = hostile.StartMovesOnAfterMs,
         };
         if (hostile.FinishBeforeStart) peer.sendFinishWhen = game => !game.gameStarted;
         else if (hostile.FinishTime is 10f) peer.sendFinishWhen = game => game.playerTime > 10f;

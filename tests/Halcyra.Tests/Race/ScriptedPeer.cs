@@ -14,7 +14,8 @@ sealed class ScriptedPeer
     readonly FakeRealtimeClient client;
     readonly StateStream stream = new(isWriting: false);
     int answered;
-    bool startSent, finishSent;
+    int? startSentAt;
+    bool finishSent;
 
     public ScriptedPeer(RaceFixture race, FakeRealtimeClient client)
     {
@@ -26,6 +27,8 @@ sealed class ScriptedPeer
     public float speed = 40f;
     /// <summary>As master: milliseconds ahead of the server clock for "StartTimer"; null never sends it.</summary>
     public int? startAheadMs = 0;
+    /// <summary>As master: sends "StartTimer" again, as far ahead, after this many milliseconds; null sends it once.</summary>
+    public int? startMovesOnAfterMs;
     /// <summary>The finish time the peer sends, and when (asked each frame); null sends none.</summary>
     public object? finishTime;
     public Func<GameManager, bool> sendFinishWhen = game => game.gameStarted;
@@ -46,10 +49,12 @@ sealed class ScriptedPeer
             Car.SceneObject.GetComponent<NetworkView>()!.isMine = false;
             client.remoteCopies.Add(Car.SceneObject);
         }
-        if (!client.IsMasterClient && !startSent && client.InRoom)
+        var now = client.ServerTimestamp;
+        var startDue = startSentAt == null || now - startSentAt >= startMovesOnAfterMs;
+        if (!client.IsMasterClient && client.InRoom && startAheadMs is { } ahead && startDue)
         {
-            startSent = true;
-            if (startAheadMs is { } ahead) client.RoomPropertiesChanged("StartTimer", unchecked(client.ServerTimestamp + ahead));
+            startSentAt = now;
+            client.RoomPropertiesChanged("StartTimer", unchecked(now + ahead));
         }
         if (Car.IsAlive && client.InRoom)
         {
