@@ -74,10 +74,19 @@ public sealed class RealtimeSettings
             || !Uri.TryCreate(address, UriKind.Absolute, out var parsed)
             || parsed.Scheme is not ("ws" or "wss" or "http" or "https") || parsed.Host.Length == 0)
             return false;
-        var builder = new UriBuilder(parsed);
-        builder.Scheme = builder.Scheme switch { "http" => "ws", "https" => "wss", var other => other };
-        if (builder.Path is "" or "/") builder.Path = "/rt";
-        uri = builder.Uri;
-        return true;
+        try
+        {
+            var builder = new UriBuilder(parsed);
+            builder.Scheme = builder.Scheme switch { "http" => "ws", "https" => "wss", var other => other };
+            if (builder.Path is "" or "/") builder.Path = "/rt";
+            uri = builder.Uri;
+            // The health page is built from the same address: it must be buildable too.
+            _ = new UriBuilder(uri) { Scheme = Uri.UriSchemeHttp, Path = "/health" }.Uri;
+            return true;
+        }
+        catch (UriFormatException)
+        {
+            return false;
+        }
     }
 }

@@ -77,4 +77,34 @@ public class DamagedSettingsTests
         Assert.Null(problem);
         Assert.Equal(new Uri("wss://127.0.0.3/rt"), settings.ServerFor("kr"));
     }
+    [Fact]
+    public void Randomly_damaged_files_never_stop_the_start()
+    {
+        const string good = """{ "appId": "race", "appVersion": "2", "fixedRegion": "jp", "servers": { "jp": "ws://127.0.0.2:7000/rt", "eu": "https://[::1]:443/" } }""";
+        const string alphabet = "{}[]\":,.-0123456789eE nultrfaswhp/[]:%@?#\\\u0000é";
+        var seed = Environment.TickCount;
+        var random = new Random(seed);
+        using var folder = new TempFolder();
+        var path = folder.File("realtime.json");
+        for (var run = 0; run < 2000; run++)
+        {
+            var text = good.ToCharArray().ToList();
+            for (var edits = random.Next(1, 6); edits > 0; edits--)
+            {
+                var at = random.Next(text.Count);
+                switch (random.Next(3))
+                {
+                    case 0: text[at] = alphabet[random.Next(alphabet.Length)]; break;
+                    case 1: text.Insert(at, alphabet[random.Next(alphabet.Length)]); break;
+                    default: text.RemoveAt(at); break;
+                }
+            }
+            File.WriteAllText(path, new string(text.ToArray()));
+            var settings = RealtimeSettings.Load(path, null, out _);
+            var server = settings.ServerFor(settings.ChosenRegion);
+            Assert.True(server.Scheme is "ws" or "wss", $"seed {seed}, run {run}: {server}");
+            GameServices.HealthPage(server);
+            Assert.True(settings.Regions.Count >= 12, $"seed {seed}, run {run}");
+        }
+    }
 }
