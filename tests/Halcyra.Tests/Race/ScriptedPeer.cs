@@ -6,7 +6,7 @@ namespace Ventrosk.Halcyra.Tests.Race;
 /// <summary>
 /// The other player's game, played on the fake client one frame at a time: it puts its car in the scene once this
 /// game has loaded, streams that car's state, publishes the start when it is the master, sends a finish time when
-/// told, and answers every time this game sends, as the game itself does. Each part can be made hostile.
+/// told, and answers every time this game sends, as the game itself does. Each of these can be made hostile.
 /// </summary>
 sealed class ScriptedPeer
 {
