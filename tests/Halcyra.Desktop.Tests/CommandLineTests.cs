@@ -64,6 +64,60 @@ public class CommandLineTests
         Assert.Contains(expected, error);
     }
 
+    [Theory]
+    [InlineData("--fixed-step", "NaN")]
+    [InlineData("--fixed-step", "nan")]
+    [InlineData("--fixed-step", "Infinity")]
+    [InlineData("--fixed-step", "-Infinity")]
+    [InlineData("--fixed-step", "-0.02")]
+    [InlineData("--fixed-step", "-0")]
+    [InlineData("--fixed-step", "1e-30")]
+    [InlineData("--fixed-step", "0.0009")]
+    [InlineData("--fixed-step", "1.01")]
+    [InlineData("--fixed-step", "3.4e38")]
+    [InlineData("--fixed-step", "1e999")]
+    [InlineData("--fixed-step", "0,02")]
+    [InlineData("--fixed-step", "")]
+    [InlineData("--screenshot-in-race", "NaN")]
+    [InlineData("--screenshot-in-race", "Infinity")]
+    [InlineData("--screenshot-in-race", "600.5")]
+    [InlineData("--frames", "NaN")]
+    [InlineData("--frames", "2147483648")]
+    [InlineData("--frames", "-1")]
+    [InlineData("--width", "1e4")]
+    [InlineData("--height", "99999999999999999999")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--races", "100001")]
+    [InlineData("--benchmark-frames", "0")]
+    [InlineData("--server", "ws://127.0.0.1:99999/rt")]
+    [InlineData("--server", "ws://")]
+    public void Numbers_that_are_not_finite_or_out_of_range_are_refused(string name, string value)
+    {
+        Assert.False(CommandLine.TryParse([name, value], out _, out var error));
+        Assert.StartsWith(name, error);
+    }
+
+    [Theory]
+    [InlineData("--fixed-step", "0.001", 0.001f)]
+    [InlineData("--fixed-step", "1", 1f)]
+    [InlineData("--fixed-step", "1.6667E-2", 0.016667f)]
+    [InlineData("--screenshot-in-race", "0", 0f)]
+    [InlineData("--screenshot-in-race", "600", 600f)]
+    public void Numbers_at_the_ends_of_their_range_are_taken(string name, string value, float expected)
+    {
+        Assert.True(CommandLine.TryParse([name, value], out var options, out var error), error);
+        Assert.Equal(expected, name == "--fixed-step" ? options.FixedStep : options.RaceScreenshotSeconds);
+    }
+
+    [Fact]
+    public void A_refused_number_exits_the_game_with_the_message_and_no_window()
+    {
+        using var game = new GameProcess();
+        var (exit, output) = game.Run(TimeSpan.FromMinutes(1), "--fixed-step", "NaN", "--frames", "5");
+        Assert.Equal(2, exit);
+        Assert.Contains("--fixed-step needs a number of seconds from 0.001 to 1.", output);
+    }
+
     [Fact]
     public void A_missing_value_or_a_stray_word_is_refused()
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ventrosk.Halcyra.Platform.Preferences;
+using Ventrosk.Halcyra.Platform.Realtime;
 
 namespace Ventrosk.Halcyra.Desktop.App;
 
@@ -161,23 +162,13 @@ public static class CommandLine
             case "--benchmark-frames":
                 return TryInt(name, value, 1, int.MaxValue, out var bench, out error) && Set(current with { BenchmarkFrames = bench }, out next);
             case "--fixed-step":
-                if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var step) || step <= 0f || step > 1f)
-                {
-                    error = "--fixed-step needs a number of seconds above 0 and at most 1.";
-                    return false;
-                }
-                next = current with { FixedStep = step };
-                return true;
+                // Below a millisecond a frame moves the game by nothing visible: the game would seem frozen.
+                return TryFloat(name, value, 0.001f, 1f, out var step, out error) && Set(current with { FixedStep = step }, out next);
             case "--screenshot-in-race":
-                if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var shotAt) || shotAt < 0f || shotAt > 600f)
-                {
-                    error = "--screenshot-in-race needs a number of seconds from 0 to 600.";
-                    return false;
-                }
-                next = current with { RaceScreenshotSeconds = shotAt };
-                return true;
+                return TryFloat(name, value, 0f, 600f, out var shotAt, out error) && Set(current with { RaceScreenshotSeconds = shotAt }, out next);
             case "--server":
-                if (!Uri.TryCreate(value, UriKind.Absolute, out var server) || server.Scheme is not ("ws" or "wss"))
+                if (!Uri.TryCreate(value, UriKind.Absolute, out var server) || server.Scheme is not ("ws" or "wss")
+                    || !RealtimeSettings.TryServerAddress(value, out _))
                 {
                     error = "--server needs a ws:// or wss:// address.";
                     return false;
@@ -210,6 +201,18 @@ public static class CommandLine
         if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out result) && result >= min && result <= max)
             return true;
         error = $"{name} needs a whole number from {min} to {max}.";
+        return false;
+    }
+
+    // float.TryParse takes "NaN" and "Infinity", and NaN passes every range test: finite is checked first.
+    static bool TryFloat(string name, string value, float min, float max, out float result, out string error)
+    {
+        error = "";
+        if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out result) && float.IsFinite(result)
+            && result >= min && result <= max)
+            return true;
+        string Shown(float v) => v.ToString(CultureInfo.InvariantCulture);
+        error = $"{name} needs a number of seconds from {Shown(min)} to {Shown(max)}.";
         return false;
     }
 }

@@ -44,25 +44,35 @@ public static class HeadlessRunner
         var throwaway = options.Profile == null ? Directory.CreateTempSubdirectory("halcyra-headless-") : null;
         try
         {
-            var online = options.Server != null;
-            var preferences = throwaway == null
-                ? FilePreferenceStore.ForProfile(options.Profile!, log)
-                : new FilePreferenceStore(throwaway.FullName, ProfileName.Default, log);
-            using var services = online ? GameServices.Create(preferences, options.Seed, options.Server, log) : null;
-            using var offlinePrefs = online ? null : preferences;
-            var host = new SceneHost(services?.Services
-                ?? new HostServices { Preferences = preferences, Random = new SeededRandom(options.Seed), Log = log });
-            services?.AttachTo(host);
-            GameInstaller.Install(host, content, services?.ProbePage);
-            var result = Play(host, options, output, errors);
-            host.Preferences.Save();
-            if (result == 0) output.WriteLine($"{options.Races} races in {clock.Elapsed.TotalSeconds:0.00} s of wall time.");
-            return result;
+            return RunOnProfile(content, options, throwaway, output, errors, log, clock);
+        }
+        catch (ProfileInUseException e)
+        {
+            errors.WriteLine(e.Message);
+            return 3;
         }
         finally
         {
             throwaway?.Delete(recursive: true);
         }
+    }
+
+    static int RunOnProfile(LoadedContent content, HeadlessOptions options, DirectoryInfo? throwaway, TextWriter output, TextWriter errors, TextLog log, Stopwatch clock)
+    {
+        var online = options.Server != null;
+        var preferences = throwaway == null
+            ? FilePreferenceStore.ForProfile(options.Profile!, log)
+            : new FilePreferenceStore(throwaway.FullName, ProfileName.Default, log);
+        using var services = online ? GameServices.Create(preferences, options.Seed, options.Server, log) : null;
+        using var offlinePrefs = online ? null : preferences;
+        var host = new SceneHost(services?.Services
+            ?? new HostServices { Preferences = preferences, Random = new SeededRandom(options.Seed), Log = log });
+        services?.AttachTo(host);
+        GameInstaller.Install(host, content, services?.ProbePage);
+        var result = Play(host, options, output, errors);
+        host.Preferences.Save();
+        if (result == 0) output.WriteLine($"{options.Races} races in {clock.Elapsed.TotalSeconds:0.00} s of wall time.");
+        return result;
     }
 
     /// <summary>The loop on an installed host; 0 when every race went from the garage to its results and back.</summary>

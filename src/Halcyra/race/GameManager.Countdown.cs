@@ -13,8 +13,15 @@ public sealed partial class GameManager
             client.SetRoomProperties(new Dictionary<string, object> { [RoomKeys.StartTimer] = startTime });
         }
 
+        var waitedForStart = 0f;
         while (!gameStarted)
         {
+            waitedForStart += Time.unscaledDeltaTime;
+            if (!client.IsMasterClient && client.InRoom && !StartTimeIsUsable(waitedForStart))
+            {
+                RaceComputerInstead();
+                yield break;
+            }
             if (!hasStartTime)
             {
                 var label = currentUIManager?.inGameUI.gameUI.countdownText;
@@ -23,6 +30,25 @@ public sealed partial class GameManager
             else if (CountDown(TimeRemaining())) yield break;
             yield return null;
         }
+    }
+
+    /// <summary>
+    /// The other player's start must come within the longest pre-match wait and lie no further ahead than that wait,
+    /// and the launch must follow within that wait and one countdown: else the countdown would never end.
+    /// </summary>
+    bool StartTimeIsUsable(float waitedForStart)
+    {
+        if (waitedForStart > LongestPreMatchWait + countdownValue + 1f) return false;
+        if (!hasStartTime) return waitedForStart <= LongestPreMatchWait;
+        var aheadMilliseconds = -(long)unchecked(Host.Realtime.ServerTimestamp - startTime);
+        return aheadMilliseconds <= LongestPreMatchWait * 1000f;
+    }
+
+    /// <summary>Leaves the room as a lost connection would: the race loop hands the opponent to a computer car and counts down locally.</summary>
+    void RaceComputerInstead()
+    {
+        Host.Log.Warning("The other player sent no usable start time; a computer car takes their place.");
+        Host.Realtime.LeaveRoom(becomeInactive: false);
     }
 
     /// <summary>Seconds left of the networked countdown; the millisecond difference survives the clock's wrap-around.</summary>
