@@ -21,7 +21,8 @@ public class HeadlessProfileTests
         Assert.True(code == 0, output);
         Assert.Contains("Profile: money", output);
         var profiles = Path.Combine(game.PathOf("data"), "halcyra", "profiles");
-        var saved = Directory.Exists(profiles) ? Directory.GetFiles(profiles).Select(Path.GetFileName).ToArray() : [];
+        // The lock file stays beside a profile by design (unlocked once the game exits): only saves count.
+        var saved = Directory.Exists(profiles) ? Directory.GetFiles(profiles, "*.json").Select(Path.GetFileName).ToArray() : [];
         Assert.Equal(profile == null ? [] : [profile + ".json"], saved);
         Assert.Empty(Directory.GetDirectories(temp, "halcyra-headless-*"));
     }
