@@ -1,6 +1,13 @@
+using Ventrosk.Halcyra.Protocol;
 using Ventrosk.Halcyra.Server.Connections;
 using Ventrosk.Halcyra.Server.Grains;
 using Ventrosk.Halcyra.Server.Hosting;
+
+if (args.Contains("--version"))
+{
+    Console.WriteLine(BuildVersion.Current);
+    return;
+}
 
 // PERF: socket completions run on the event threads (one per core) instead of hopping to the thread pool;
 // read before the first socket opens, so it is set first. Nothing on those paths blocks.
@@ -23,7 +30,12 @@ builder.UseOrleans(silo => SiloSetup.Configure(silo, options, builder.Configurat
 
 var app = builder.Build();
 app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(15) });
-app.MapGet("/health", () => Results.Text("ok"));
+// The body stays "ok" for probes that read it; the release rides in a header.
+app.MapGet("/health", (HttpResponse response) =>
+{
+    response.Headers[BuildVersion.HealthHeader] = BuildVersion.Current;
+    return Results.Text("ok");
+});
 app.MapGet("/metrics", (ServerMetrics metrics, IClusterMembershipService membership) =>
     Results.Json(metrics.Snapshot(membership.CurrentSnapshot.Members.Values.Count(m => m.Status == SiloStatus.Active))));
 app.Map("/rt", RealtimeEndpoint.Accept);

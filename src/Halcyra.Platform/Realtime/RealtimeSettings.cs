@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
 using System.Text.Json;
+using Ventrosk.Halcyra.Protocol;
 
 namespace Ventrosk.Halcyra.Platform.Realtime;
 
@@ -18,7 +19,8 @@ public sealed class RealtimeSettings
     public static readonly IReadOnlyList<string> DefaultRegions = new[] { "asia", "au", "cae", "eu", "in", "jp", "ru", "rue", "sa", "kr", "us", "usw" };
 
     [JsonPropertyName("appId")] public string AppId { get; set; } = "halcyra";
-    [JsonPropertyName("appVersion")] public string AppVersion { get; set; } = "1.0";
+    /// <summary>Part of the lobby key: only games of one release meet; the build's own version unless the file names one.</summary>
+    [JsonPropertyName("appVersion")] public string AppVersion { get; set; } = BuildVersion.Current;
     [JsonPropertyName("fixedRegion")] public string ChosenRegion { get; set; } = "eu";
 
     /// <summary>Region code to server address; regions without one use <see cref="DefaultServer"/>.</summary>
