@@ -54,7 +54,7 @@ public sealed class PublishedGameTests : IDisposable
         var start = new ProcessStartInfo("dotnet") { WorkingDirectory = RepositoryRoot() };
         foreach (var argument in new[]
         {
-            "publish", "src/Halcyra.Desktop", "--nologo", "-v", "quiet", "-p:PublishProfile=linux-x64",
+            "publish", "src/Halcyra.Desktop", "--nologo", "-v", "quiet", "--disable-build-servers", "-p:PublishProfile=linux-x64",
             "--artifacts-path", Path.Combine(folder.FullName, "build"), $"-p:PublishDir={Game}/",
         })
             start.ArgumentList.Add(argument);
