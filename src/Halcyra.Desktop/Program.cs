@@ -1,6 +1,7 @@
 using Ventrosk.Halcyra.Desktop.App;
 using Ventrosk.Halcyra.Platform.Content;
 using Ventrosk.Halcyra.Platform.Headless;
+using Ventrosk.Halcyra.Protocol;
 
 namespace Ventrosk.Halcyra.Desktop;
 
@@ -8,7 +9,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (!CommandLine.TryParse(args, out var options, out var error))
+        var parsed = CommandLine.TryParse(args, out var options, out var error);
+        WindowlessLog.RedirectWhenNoConsole(options.Profile);
+        if (!parsed)
         {
             Console.Error.WriteLine(error);
             Console.Error.WriteLine(CommandLine.Usage);
@@ -19,6 +22,12 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine(BuildVersion.Current);
+            return 0;
+        }
+        if (options.WriteIcon != null) return IconFile.Write(options.WriteIcon, Console.Error);
         if (options.Headless)
         {
             var headless = new HeadlessOptions(options.Races, options.ProfileGiven ? options.Profile : null, options.Seed ?? Environment.TickCount, ContentLoader.DefaultDirectory,

@@ -2,6 +2,7 @@ using Ventrosk.Halcyra.Host;
 using Ventrosk.Halcyra.Platform.Preferences;
 using Ventrosk.Halcyra.Platform.Realtime;
 using Ventrosk.Halcyra.Platform.Web;
+using Ventrosk.Halcyra.Protocol;
 
 namespace Ventrosk.Halcyra.Platform;
 
@@ -47,6 +48,7 @@ public sealed class GameServices : IDisposable
             Quality = quality ?? new FixedQuality(),
             Http = probe,
             Realtime = realtime,
+            GameVersion = BuildVersion.Current,
         };
         return new GameServices(preferences, realtime, probe, services, HealthPage(settings.ServerFor(settings.ChosenRegion)));
     }

@@ -1,3 +1,4 @@
+using Ventrosk.Halcyra.Protocol;
 using Ventrosk.Halcyra.Server.Connections;
 using Ventrosk.Halcyra.Server.Grains;
 using Ventrosk.Halcyra.Server.Hosting;
@@ -5,6 +6,11 @@ using Ventrosk.Halcyra.Server.Hosting;
 if (ServerHelp.Asked(args))
 {
     Console.Write(ServerHelp.Text);
+    return;
+}
+if (args.Contains("--version"))
+{
+    Console.WriteLine(BuildVersion.Current);
     return;
 }
 
@@ -29,7 +35,12 @@ builder.UseOrleans(silo => SiloSetup.Configure(silo, options, builder.Configurat
 
 var app = builder.Build();
 app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(15) });
-app.MapGet("/health", () => Results.Text("ok"));
+// The body stays "ok" for probes that read it; the release rides in a header.
+app.MapGet("/health", (HttpResponse response) =>
+{
+    response.Headers[BuildVersion.HealthHeader] = BuildVersion.Current;
+    return Results.Text("ok");
+});
 app.MapGet("/metrics", (ServerMetrics metrics, IClusterMembershipService membership) =>
     Results.Json(metrics.Snapshot(membership.CurrentSnapshot.Members.Values.Count(m => m.Status == SiloStatus.Active))));
 app.Map("/rt", RealtimeEndpoint.Accept);

@@ -38,6 +38,17 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Version_prints_the_release_of_the_build_and_starts_nothing()
+    {
+        using var game = new GameProcess();
+        var (exitCode, output) = game.Run(TimeSpan.FromSeconds(30), "--version");
+        Assert.Equal(0, exitCode);
+        Assert.Equal(Protocol.BuildVersion.Current, output.Trim());
+        Assert.Matches(@"^\d+\.\d+\.\d+$", output.Trim());
+        Assert.False(Directory.Exists(game.PathOf("data")), "--version touched the data folder");
+    }
+
+    [Fact]
     public void A_screenshot_without_a_frame_count_still_ends()
     {
         Assert.True(CommandLine.TryParse(["--screenshot", "a.png"], out var options, out _));

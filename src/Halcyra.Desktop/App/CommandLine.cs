@@ -44,6 +44,9 @@ public sealed record LaunchOptions
     /// <summary>Headless: buy the first affordable upgrade stage before each race.</summary>
     public bool Upgrade { get; init; }
     public bool ShowHelp { get; init; }
+    public bool ShowVersion { get; init; }
+    /// <summary>Write the game's icon as a PNG to this file and exit.</summary>
+    public string? WriteIcon { get; init; }
 }
 
 public static class CommandLine
@@ -69,6 +72,8 @@ public static class CommandLine
           --nickname NAME          (headless) the name typed into the profile
           --no-nitro               (headless) the autopilot never fires its nitro
           --upgrade                (headless) buy the first affordable upgrade stage before each race
+          --version                print the game's version
+          --write-icon FILE        save the game's icon as a PNG and exit
           --help                   show this text
         """;
 
@@ -110,6 +115,7 @@ public static class CommandLine
     static LaunchOptions? TryFlag(LaunchOptions current, string name) => name switch
     {
         "--help" or "-h" => current with { ShowHelp = true },
+        "--version" => current with { ShowVersion = true },
         "--headless" => current with { Headless = true },
         "--autopilot" => current with { Autopilot = true },
         "--autostart" => current with { AutoStart = true },
@@ -183,6 +189,9 @@ public static class CommandLine
                 return true;
             case "--screenshot":
                 next = current with { Screenshot = value };
+                return true;
+            case "--write-icon":
+                next = current with { WriteIcon = value };
                 return true;
             default:
                 throw new ArgumentException($"'{name}' is missing from the value options", nameof(name));

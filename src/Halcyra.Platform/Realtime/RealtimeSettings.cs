@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
 using System.Text.Json;
+using Ventrosk.Halcyra.Protocol;
 
 namespace Ventrosk.Halcyra.Platform.Realtime;
 
@@ -21,7 +22,18 @@ public sealed class RealtimeSettings
     public static readonly IReadOnlyList<string> DefaultRegions = new[] { "asia", "au", "cae", "eu", "in", "jp", "ru", "rue", "sa", "kr", "us", "usw" };
 
     [JsonPropertyName("appId")] public string AppId { get; set; } = "halcyra";
-    [JsonPropertyName("appVersion")] public string AppVersion { get; set; } = "1.0";
+    /// <summary>
+    /// In the lobby key, so only games of one release meet: the build's own version unless the file names one
+    /// (a null or empty one in the file, which the service would refuse, also means the build's own).
+    /// </summary>
+    [JsonPropertyName("appVersion")]
+    public string AppVersion
+    {
+        get => appVersion;
+        set => appVersion = string.IsNullOrEmpty(value) ? BuildVersion.Current : value;
+    }
+
+    string appVersion = BuildVersion.Current;
     [JsonPropertyName("fixedRegion")] public string ChosenRegion { get; set; } = "eu";
 
     /// <summary>Region code to server address; regions without one use <see cref="DefaultServer"/>.</summary>

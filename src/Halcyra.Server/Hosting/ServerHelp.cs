@@ -18,6 +18,7 @@ public static class ServerHelp
               --urls URL    where to serve /rt, /health and /metrics (default {ServerOptions.DefaultUrl})
               --Orleans:Membership:Name=value
                             Orleans' failure detection, e.g. --Orleans:Membership:ProbeTimeout=00:00:02
+              --version     print the release and exit
               --help        show this text
             Settings, with their defaults (also in appsettings.json, or as the environment variable {ServerOptions.Section}__Name):
 

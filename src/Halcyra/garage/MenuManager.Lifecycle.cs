@@ -42,6 +42,7 @@ public sealed partial class MenuManager
 
         if (prefs.HasKey(ProfileKeys.GraphicIndex)) SetQuality(prefs.GetInt(ProfileKeys.GraphicIndex), false);
         currentQuality = Host.Services.Quality.Level;
+        SetText(Menu.settingsMenu.versionText, "Version " + Host.Services.GameVersion);
 
         var startButton = Menu.mainMenu.startGameButton;
         if (startButton.IsPresent()) startButton!.interactable = prefs.GetInt(ProfileKeys.CurrentCarIndex) != -1;

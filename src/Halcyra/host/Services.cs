@@ -12,6 +12,8 @@ public sealed class HostServices
     public IGraphicsQuality Quality { get; init; } = new FixedQuality();
     public IHttpProbe Http { get; init; } = new OfflineHttpProbe();
     public IRealtimeClient Realtime { get; init; } = new OfflineRealtimeClient();
+    /// <summary>The release of the running build, as the settings panel shows it.</summary>
+    public string GameVersion { get; init; } = "";
 
     /// <summary>Services for tests and headless runs: in-memory preferences and a seeded random source.</summary>
     public static HostServices InMemory(int seed = 1, IRealtimeClient? realtime = null) => new()

@@ -104,6 +104,7 @@ public static partial class UIHelper
         public Button? resetButton;
         public Button? backButton;
         public Button? currentSelectedGraphicButton;
+        public TextLabel? versionText;
         public List<GraphicsButtons> graphicsButtons = new();
 
         /// <summary>One graphics-quality choice.</summary>

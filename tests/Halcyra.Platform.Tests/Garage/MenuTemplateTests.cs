@@ -1,5 +1,6 @@
 using System.Reflection;
 using Ventrosk.Halcyra.Platform.Content;
+using Ventrosk.Halcyra.Platform.Headless;
 
 namespace Ventrosk.Halcyra.Platform.Tests.Garage;
 
@@ -10,7 +11,7 @@ public class MenuTemplateTests(ShippedContent shipped) : IClassFixture<ShippedCo
     [InlineData("mainMenu", 8)]
     [InlineData("selectCarMenu", 14)]
     [InlineData("profileMenu", 9)]
-    [InlineData("settingsMenu", 4)]
+    [InlineData("settingsMenu", 5)]
     [InlineData("upgradeMenu", 20)]
     [InlineData("avatarsMenu", 5)]
     public void Every_widget_of_a_menu_panel_is_assigned_inside_the_menu_canvas(string panel, int widgetFields)
@@ -46,6 +47,27 @@ public class MenuTemplateTests(ShippedContent shipped) : IClassFixture<ShippedCo
         Assert.Equal(3, g.Prefs.GetInt(ProfileKeys.GraphicIndex));
         var chosen = g.Ui.settingsMenu.graphicsButtons[3].button!;
         Assert.Equal(chosen.colors.pressedColor, chosen.colors.normalColor);
+    }
+
+    [Fact]
+    public void The_settings_card_shows_the_release_the_host_names_clear_of_its_buttons()
+    {
+        var host = new SceneHost(new HostServices { Preferences = new InMemoryPreferenceStore(), Random = new SeededRandom(1), GameVersion = "9.8.7" });
+        GameInstaller.Install(host, shipped.Content);
+        Assert.True(HeadlessRunner.EnterGarage(host));
+
+        var ui = host.ActiveScene!.FindComponent<MenuManager>()!.currentUIManager!;
+        var settings = ui.menuUI.settingsMenu;
+        var note = settings.versionText!;
+        Assert.Equal("Version 9.8.7", note.text);
+        var card = ui.SceneObject.Find("Settings Card")!.GetComponent<Widget>()!.CanvasRect;
+        var rect = note.CanvasRect;
+        Assert.True(rect.xMin >= card.xMin && rect.xMax <= card.xMax && rect.yMin >= card.yMin && rect.yMax <= card.yMax, $"{rect} outside {card}");
+        foreach (var button in new[] { settings.backButton!, settings.resetButton! })
+        {
+            var other = button.CanvasRect;
+            Assert.False(rect.xMin < other.xMax && other.xMin < rect.xMax && rect.yMin < other.yMax && other.yMin < rect.yMax, $"the note overlaps {button.SceneObject.Name}");
+        }
     }
 
     [Fact]

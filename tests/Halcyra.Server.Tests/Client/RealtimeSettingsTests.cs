@@ -51,4 +51,25 @@ public class RealtimeSettingsTests
             File.Delete(path);
         }
     }
+
+    [Theory]
+    [InlineData("""{ "appId": "race" }""", null)]
+    [InlineData("""{ "appVersion": "0.9-lan" }""", "0.9-lan")]
+    [InlineData("""{ "appVersion": 2 }""", null)]
+    [InlineData("""{ "appVersion": null }""", null)]
+    [InlineData("""{ "appVersion": "" }""", null)]
+    public void The_lobby_version_is_the_build_s_own_unless_the_file_names_one(string file, string? expected)
+    {
+        var path = Path.Combine(Path.GetTempPath(), Guid.NewGuid() + ".json");
+        File.WriteAllText(path, file);
+        try
+        {
+            var settings = RealtimeSettings.Load(path, null, out _);
+            Assert.Equal(expected ?? BuildVersion.Current, settings.AppVersion);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
 }

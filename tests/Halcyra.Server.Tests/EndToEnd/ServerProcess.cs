@@ -17,6 +17,15 @@ public class ServerProcess : IAsyncLifetime
 
     /// <summary>Settings a test server runs with beyond the ports, as --Halcyra:Name=value.</summary>
     protected virtual IEnumerable<string> Settings => Array.Empty<string>();
+
+    /// <summary>The arguments after the server's assembly: free web, silo and gateway ports, then <see cref="Settings"/>.</summary>
+    protected virtual IEnumerable<string> Arguments => new[]
+    {
+        "--urls", $"http://127.0.0.1:{Port}", $"--Halcyra:SiloPort={FreePort()}", $"--Halcyra:GatewayPort={FreePort()}",
+    }.Concat(Settings);
+
+    /// <summary>Environment variables the server starts with, beside this process's own.</summary>
+    protected virtual IReadOnlyDictionary<string, string> EnvironmentVariables => new Dictionary<string, string>();
     public Uri Address => new($"ws://127.0.0.1:{Port}/rt");
     public Uri HttpAddress => new($"http://127.0.0.1:{Port}/");
 
@@ -39,13 +48,10 @@ public class ServerProcess : IAsyncLifetime
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var argument in new[]
-        {
-            ServerAssembly(), "--urls", $"http://127.0.0.1:{Port}",
-            $"--Halcyra:SiloPort={FreePort()}", $"--Halcyra:GatewayPort={FreePort()}",
-            $"--Halcyra:ParentProcessId={Environment.ProcessId}",
-        }.Concat(Settings))
-            start.ArgumentList.Add(argument);
+        start.ArgumentList.Add(ServerAssembly());
+        start.ArgumentList.Add($"--Halcyra:ParentProcessId={Environment.ProcessId}");
+        foreach (var argument in Arguments) start.ArgumentList.Add(argument);
+        foreach (var (name, value) in EnvironmentVariables) start.Environment[name] = value;
         process = Process.Start(start)!;
         process.OutputDataReceived += (_, e) => Remember(e.Data);
         process.ErrorDataReceived += (_, e) => Remember(e.Data);
@@ -80,6 +86,14 @@ public class ServerProcess : IAsyncLifetime
     {
         using var http = new HttpClient { BaseAddress = HttpAddress, Timeout = TimeSpan.FromSeconds(5) };
         return await http.GetStringAsync(path);
+    }
+
+    /// <summary>The whole answer to a GET, headers and all.</summary>
+    public async Task<(HttpResponseMessage response, string body)> Fetch(string path)
+    {
+        using var http = new HttpClient { BaseAddress = HttpAddress, Timeout = TimeSpan.FromSeconds(5) };
+        var response = await http.GetAsync(path);
+        return (response, await response.Content.ReadAsStringAsync());
     }
 
     async Task WaitUntilHealthy()

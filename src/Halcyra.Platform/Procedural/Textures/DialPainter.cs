@@ -16,7 +16,19 @@ internal static class DialPainter
     static readonly Color Green = new(0.18f, 0.85f, 0.35f), Amber = new(1f, 0.72f, 0.15f), Red = new(0.95f, 0.16f, 0.12f), Blue = new(0.2f, 0.6f, 1f);
 
     /// <summary>Rev counter: the perfect-start window in amber, the perfect-shift window in green, the red line at the top.</summary>
-    public static Texture Tachometer(GaugeLayout g)
+    public static Texture Tachometer(GaugeLayout g) => TachometerFace(g).ToTexture("tachometer face");
+
+    /// <summary>The game's icon: the rev counter with its needle in the middle of the perfect-shift window.</summary>
+    public static Texture Icon(GaugeLayout g)
+    {
+        var p = TachometerFace(g);
+        var shift = (g.PerfectShiftRange.X + g.PerfectShiftRange.Y) * 0.5f;
+        p.Line(Centre, TexturePainter.OnCircle(Centre, 104, shift), 8f, Red);
+        p.Disc(Centre, 14, Bezel);
+        return p.ToTexture("game icon");
+    }
+
+    static TexturePainter TachometerFace(GaugeLayout g)
     {
         var p = Blank();
         float full = g.TachometerLimits.X, rest = g.TachometerLimits.Y;
@@ -25,7 +37,7 @@ internal static class DialPainter
         p.Arc(Centre, 96, 112, g.PerfectShiftRange.X, g.PerfectShiftRange.Y, Green);
         Ticks(p, rest, full, 10, 5);
         Numbers(p, rest, full, Enumerable.Range(0, 11).Select(i => i.ToString()).ToArray());
-        return p.ToTexture("tachometer face");
+        return p;
     }
 
     /// <summary>Speedometer: a major mark every 60 speed units from the rest speed, minor ones every 20.</summary>
