@@ -1,3 +1,4 @@
+using Ventrosk.Halcyra.Protocol;
 using Ventrosk.Halcyra.Platform.Tests.Preferences;
 using Ventrosk.Halcyra.Platform.Realtime;
 
@@ -39,7 +40,7 @@ public class DamagedSettingsTests
         Assert.DoesNotContain('\n', problem);
         Assert.True(problem!.Length < 1000, $"{name}: {problem.Length} characters");
         Assert.Equal("halcyra", settings.AppId);
-        Assert.Equal("1.0", settings.AppVersion);
+        Assert.Equal(BuildVersion.Current, settings.AppVersion);
         Assert.Equal("eu", settings.ChosenRegion);
         Assert.Equal(new Uri(RealtimeSettings.DefaultServer), settings.ServerFor(settings.ChosenRegion));
         Assert.Equal(12, settings.Regions.Count);
