@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text;
+
 namespace Ventrosk.Halcyra.Protocol;
 
 /// <summary>Field checks: each returns null when the value is acceptable, else a sentence naming the field.</summary>
@@ -13,9 +16,22 @@ public static class Check
     {
         if (value == null) return $"the {field} is missing";
         if (value.Length > maxLength) return $"the {field} is longer than {maxLength} characters";
-        foreach (var c in value)
-            if (char.IsControl(c)) return $"the {field} holds a control character";
-        return null;
+        return HasHiddenCharacter(value) ? $"the {field} holds a control or format character" : null;
+    }
+
+    /// <summary>
+    /// True when the text holds a control character, a format character (bidirectional overrides and isolates,
+    /// zero-width joiners, ...) or half of a surrogate pair: a name with one could look like another name.
+    /// </summary>
+    public static bool HasHiddenCharacter(string text)
+    {
+        for (var i = 0; i < text.Length;)
+        {
+            if (Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out var used) != System.Buffers.OperationStatus.Done) return true;
+            if (Rune.GetUnicodeCategory(rune) is UnicodeCategory.Control or UnicodeCategory.Format) return true;
+            i += used;
+        }
+        return false;
     }
 
     public static string? Range(int value, int min, int max, string field) =>
@@ -35,7 +51,7 @@ public static class Check
         foreach (var key in keys)
         {
             if (string.IsNullOrEmpty(key) || key.Length > Limits.MaxKeyLength) return $"the {field} hold a name that is empty or longer than {Limits.MaxKeyLength} characters";
-            if (key.Any(char.IsControl)) return $"the {field} hold a name with a control character";
+            if (HasHiddenCharacter(key)) return $"the {field} hold a name with a control or format character";
         }
         return null;
     }
