@@ -44,6 +44,13 @@ public static class Check
             ? $"the {field} hold more than {Limits.MaxPropertiesPerMessage} entries"
             : null;
 
+    public static string? PropertyBytes(IEnumerable<KeyValuePair<string, object?>>? properties, int maxBytes, string field) =>
+        WireSize.Properties(properties) > maxBytes ? $"the {field} take more than {maxBytes} bytes" : null;
+
+    /// <summary>The room properties the lobby would show: those named as lobby properties.</summary>
+    public static IEnumerable<KeyValuePair<string, object?>> Listed(IEnumerable<KeyValuePair<string, object?>> properties, string[] lobbyProperties) =>
+        properties.Where(p => p.Value != null && lobbyProperties.Contains(p.Key, StringComparer.Ordinal));
+
     public static string? Keys(string[]? keys, int maxCount, string field)
     {
         if (keys == null) return null;

@@ -90,9 +90,7 @@ internal sealed partial class RoomState
     public RoomListing? Listing()
     {
         if (!IsOpen || !IsVisible || members.Count == 0 || members.Count >= MaxPlayers) return null;
-        var shown = new Dictionary<string, object?>(StringComparer.Ordinal);
-        foreach (var key in LobbyProperties)
-            if (properties.TryGetValue(key, out var value)) shown[key] = value;
+        var shown = new Dictionary<string, object?>(Check.Listed(properties, LobbyProperties), StringComparer.Ordinal);
         return new RoomListing
         {
             Name = Name, PlayerCount = members.Count, MaxPlayers = MaxPlayers, IsOpen = IsOpen, IsVisible = IsVisible,
@@ -107,6 +105,8 @@ internal sealed partial class RoomState
             if (member.ConnectionId == connectionId) return member;
         return null;
     }
+
+    public RoomMember? FindByActor(int actor) => members.Find(m => m.Actor == actor);
 
     RoomMember Add(long connectionId, PlayerSetup player)
     {
