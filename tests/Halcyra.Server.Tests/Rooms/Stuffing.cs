@@ -7,10 +7,14 @@ public static class Stuffing
 
     public static string Text(int characters, string prefix = "") => prefix + new string(Wide, characters - prefix.Length);
 
-    /// <summary>As many properties of long keys and text values as fit in <paramref name="maxBytes"/> (and the count bound).</summary>
-    public static Dictionary<string, object?> Properties(int maxBytes)
+    /// <summary>As many properties (up to <paramref name="count"/>) of long keys and text values as fit in <paramref name="maxBytes"/>.</summary>
+    public static Dictionary<string, object?> Properties(int maxBytes, int count = Limits.MaxPropertiesPerOwner) =>
+        Properties(maxBytes, Keys(count));
+
+    public static string[] Keys(int count) => Enumerable.Range(0, count).Select(i => Text(Limits.MaxKeyLength, i.ToString("D2"))).ToArray();
+
+    static Dictionary<string, object?> Properties(int maxBytes, string[] keys)
     {
-        var keys = Enumerable.Range(0, Limits.MaxPropertiesPerOwner).Select(i => Text(Limits.MaxKeyLength, i.ToString("D2"))).ToList();
         var properties = keys.ToDictionary(k => k, _ => (object?)"", StringComparer.Ordinal);
         // Grow the values one character at a time, round the keys, while the whole still fits.
         var growing = true;
