@@ -27,12 +27,28 @@ public static class Check
     {
         for (var i = 0; i < text.Length;)
         {
-            if (Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out var used) != System.Buffers.OperationStatus.Done) return true;
-            if (Rune.GetUnicodeCategory(rune) is UnicodeCategory.Control or UnicodeCategory.Format) return true;
+            if (IsHidden(text, i, out var used)) return true;
             i += used;
         }
         return false;
     }
+
+    /// <summary>The text without the characters <see cref="HasHiddenCharacter"/> finds, for a client to send what it will be taken as.</summary>
+    public static string WithoutHiddenCharacters(string text)
+    {
+        if (!HasHiddenCharacter(text)) return text;
+        var kept = new StringBuilder(text.Length);
+        for (var i = 0; i < text.Length;)
+        {
+            if (!IsHidden(text, i, out var used)) kept.Append(text, i, used);
+            i += used;
+        }
+        return kept.ToString();
+    }
+
+    static bool IsHidden(string text, int at, out int used) =>
+        Rune.DecodeFromUtf16(text.AsSpan(at), out var rune, out used) != System.Buffers.OperationStatus.Done
+        || Rune.GetUnicodeCategory(rune) is UnicodeCategory.Control or UnicodeCategory.Format;
 
     public static string? Range(int value, int min, int max, string field) =>
         value < min || value > max ? $"the {field} must be from {min} to {max}" : null;

@@ -92,4 +92,18 @@ public class HostileTextTests(ServerProcess server) : IClassFixture<ServerProces
         var error = Assert.IsType<ErrorMessage>(answer);
         Assert.True(refusal == error.Code, $"{which}: {error.Code} {error.Message}");
     }
+
+    [Fact]
+    public void The_game_sends_its_nickname_without_the_characters_the_server_refuses()
+    {
+        var app = "text-" + NewName();
+        using var ann = new GameSide(server.Address, app, "A\u202enn\u200d");
+        using var bob = new GameSide(server.Address, app, "Bob");
+        GameSide.ConnectToLobby(ann, bob);
+        ann.Client.CreateRoom(NewName(), new RealtimeRoomOptions());
+        GameSide.Pump("Ann's room", () => ann.Client.InRoom, ann, bob);
+        bob.Client.JoinRoom(ann.Client.CurrentRoom!.Name);
+        GameSide.Pump("Bob in Ann's room", () => bob.Client.InRoom && bob.Client.OtherPlayers.Count == 1, ann, bob);
+        Assert.Equal("Ann", bob.Client.OtherPlayers.Single().Nickname);
+    }
 }
