@@ -24,7 +24,7 @@ public static class Limits
     public const int MaxObjectsPerPlayer = 16;
 
     // What one owner may keep in a room, in encoded bytes. With the counts above they bound a room's snapshot
-    // (16 players, 256 objects) to about 680 kB, under MaxServerFrameBytes.
+    // (16 players, 256 objects) to about 670 kB, under MaxServerFrameBytes.
     public const int MaxRoomPropertiesBytes = 16 * 1024;
     public const int MaxPlayerPropertiesBytes = 4 * 1024;
     public const int MaxStateEntryBytes = 2 * 1024;

@@ -17,6 +17,8 @@ internal sealed partial class RoomGrain(ILogger<RoomGrain> log, ServerMetrics me
     DirectRelay? relay;
     string lobbyKey = "";
     byte[]? publishedListing;
+    Action<byte[], int>? sendToMember;
+    Action<int, Exception>? sendFailed;
 
     PushSequencer Pusher => pusher ??= new PushSequencer("room:" + this.GetPrimaryKeyString(), hub);
 
@@ -85,10 +87,9 @@ internal sealed partial class RoomGrain(ILogger<RoomGrain> log, ServerMetrics me
     {
         if (outcome.Failure is RoomFailure failure) return Failed(failure, outcome.FailureMessage);
         if (outcome.Error is { } error) return new RoomReply { Error = (int)error.Code, Message = error.Message };
-        var letGo = RoomDelivery.Deliver(room!, outcome, (frame, actor) => Pusher.Send(frame, routes[actor]),
-            (actor, ex) => log.LogError(ex, "Room {Room}: a message for actor {Actor} could not be sent; the member is let go", room!.Name, actor));
+        var letGo = RoomDelivery.Deliver(room!, outcome, SendToMember, SendFailed);
         Pusher.Flush();
-        if (leaver != 0) letGo.Add(leaver);
+        routes.Remove(leaver);
         foreach (var actor in letGo) routes.Remove(actor);
         // After the deliveries: a joiner hears it joined before the first state relayed to it directly.
         if (routeChanged || letGo.Count > 0) relay!.Publish(routes.Values.All(to => to.Push.GetGrainId() == hub.Reference.GetGrainId()));
@@ -96,6 +97,12 @@ internal sealed partial class RoomGrain(ILogger<RoomGrain> log, ServerMetrics me
         if (room!.IsEmpty) Close();
         return RoomReply.Ok;
     }
+
+    // PERF: made once, not for every operation.
+    Action<byte[], int> SendToMember => sendToMember ??= (frame, actor) => Pusher.Send(frame, routes[actor]);
+
+    Action<int, Exception> SendFailed => sendFailed ??= (actor, ex) =>
+        log.LogError(ex, "Room {Room}: a message for actor {Actor} could not be sent; the member is let go", room?.Name, actor);
 
     void Close()
     {

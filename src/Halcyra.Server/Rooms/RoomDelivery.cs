@@ -7,24 +7,29 @@ namespace Ventrosk.Halcyra.Server.Rooms;
 internal static class RoomDelivery
 {
     /// <summary>Sends each delivery through <paramref name="send"/> (frame, actor); returns the actors let go.</summary>
-    public static List<int> Deliver(RoomState room, RoomOutcome outcome, Action<byte[], int> send, Action<int, Exception> failed)
+    public static IReadOnlyList<int> Deliver(RoomState room, RoomOutcome outcome, Action<byte[], int> send, Action<int, Exception> failed)
     {
-        var letGo = new List<int>();
-        var pending = new Queue<RoomOutcome>();
-        pending.Enqueue(outcome);
-        while (pending.TryDequeue(out var next))
-            foreach (var actor in DeliverEach(next, send, failed))
+        // PERF: nothing is allocated here while every member is reached, which is nearly always.
+        List<int>? letGo = null;
+        var unreachable = DeliverEach(outcome, send, failed);
+        while (unreachable != null)
+        {
+            List<int>? next = null;
+            foreach (var actor in unreachable)
             {
                 if (room.FindByActor(actor) is not { } member) continue;
-                letGo.Add(actor);
-                pending.Enqueue(room.Leave(member.ConnectionId, becomeInactive: false));
+                (letGo ??= new()).Add(actor);
+                if (DeliverEach(room.Leave(member.ConnectionId, becomeInactive: false), send, failed) is { } more) (next ??= new()).AddRange(more);
             }
-        return letGo;
+            unreachable = next;
+        }
+        return letGo ?? (IReadOnlyList<int>)Array.Empty<int>();
     }
 
-    static List<int> DeliverEach(RoomOutcome outcome, Action<byte[], int> send, Action<int, Exception> failed)
+    /// <summary>The actors whose frame could not be built or sent, or null when all were reached.</summary>
+    static List<int>? DeliverEach(RoomOutcome outcome, Action<byte[], int> send, Action<int, Exception> failed)
     {
-        var unreachable = new List<int>();
+        List<int>? unreachable = null;
         foreach (var delivery in outcome.Deliveries)
         {
             byte[] frame;
@@ -35,12 +40,12 @@ internal static class RoomDelivery
             catch (Exception ex) when (ex is not OperationCanceledException)
             {
                 foreach (var actor in delivery.Actors) failed(actor, ex);
-                unreachable.AddRange(delivery.Actors);
+                (unreachable ??= new()).AddRange(delivery.Actors);
                 continue;
             }
             foreach (var actor in delivery.Actors)
             {
-                if (unreachable.Contains(actor)) continue;
+                if (unreachable != null && unreachable.Contains(actor)) continue;
                 try
                 {
                     send(frame, actor);
@@ -48,7 +53,7 @@ internal static class RoomDelivery
                 catch (Exception ex) when (ex is not OperationCanceledException)
                 {
                     failed(actor, ex);
-                    unreachable.Add(actor);
+                    (unreachable ??= new()).Add(actor);
                 }
             }
         }

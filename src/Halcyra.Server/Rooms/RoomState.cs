@@ -51,9 +51,18 @@ internal sealed partial class RoomState
         if (members.Count >= MaxPlayers) return RoomOutcome.Failed(RoomFailure.RoomFull, "the room is full");
         var others = ActorsExcept(0);
         var joiner = Add(connectionId, player);
-        return new RoomOutcome()
-            .Send(new[] { joiner.Actor }, new JoinedRoom { Room = Snapshot(joiner.Actor) })
-            .Send(others, new PlayerJoined { Player = Describe(joiner) });
+        try
+        {
+            return new RoomOutcome()
+                .Send(new[] { joiner.Actor }, new JoinedRoom { Room = Snapshot(joiner.Actor) })
+                .Send(others, new PlayerJoined { Player = Describe(joiner) });
+        }
+        catch
+        {
+            // A snapshot that could not be built (the memory ran out) leaves no member nobody was told of.
+            members.Remove(joiner);
+            throw;
+        }
     }
 
     /// <summary>Removes the member with its objects; the master's place passes to the earliest remaining member.</summary>

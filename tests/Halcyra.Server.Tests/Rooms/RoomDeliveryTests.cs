@@ -21,7 +21,7 @@ public class RoomDeliveryTests
             list.Add(message!);
         }
 
-        public List<int> Deliver(RoomState room, RoomOutcome outcome) =>
+        public IReadOnlyList<int> Deliver(RoomState room, RoomOutcome outcome) =>
             RoomDelivery.Deliver(room, outcome, Send, (actor, _) => Failed.Add(actor));
     }
 
