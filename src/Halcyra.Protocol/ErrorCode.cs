@@ -25,6 +25,10 @@ public enum RoomFailure : short
     RoomNotFound = 4,
     AlreadyInRoom = 5,
     NotConnected = 6,
+    /// <summary>The connection's address is in as many rooms as the server allows one address.</summary>
+    TooManyRooms = 7,
+    /// <summary>The room could not send the joiner its welcome; the join was undone.</summary>
+    NotDelivered = 8,
 }
 
 /// <summary>Why the server closes a connection.</summary>

@@ -23,6 +23,18 @@ public static class Limits
     public const int MaxPlayers = 16;
     public const int MaxObjectsPerPlayer = 16;
 
+    // What one owner may keep in a room, in encoded bytes. With the counts above they bound a room's snapshot
+    // (16 players, 256 objects) to about 670 kB, under MaxServerFrameBytes.
+    public const int MaxRoomPropertiesBytes = 16 * 1024;
+    public const int MaxPlayerPropertiesBytes = 4 * 1024;
+    public const int MaxStateEntryBytes = 2 * 1024;
+
+    /// <summary>The room properties the lobby shows of one room, in encoded bytes.</summary>
+    public const int MaxListingPropertiesBytes = 1024;
+
+    /// <summary>A room list larger than this goes out in several room list messages, each at most this big.</summary>
+    public const int RoomListPageBytes = 32 * 1024;
+
     /// <summary>View ids are owner actor × this + a per-owner index, so each client allocates its own.</summary>
     public const int ViewIdsPerActor = 1000;
 }

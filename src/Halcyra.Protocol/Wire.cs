@@ -7,6 +7,7 @@ namespace Ventrosk.Halcyra.Protocol;
 public static class Wire
 {
     static readonly MessagePackSerializerOptions options = MessagePackSerializerOptions.Standard
+        .WithResolver(StrictText.Resolver)
         .WithSecurity(MessagePackSecurity.UntrustedData.WithMaximumObjectGraphDepth(16));
 
     static readonly Dictionary<Type, int> clientKinds = UnionKeys(typeof(ClientMessage));

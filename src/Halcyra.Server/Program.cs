@@ -27,6 +27,7 @@ builder.Services.Configure<ServerOptions>(section);
 builder.Services.AddSingleton<ServerClock>();
 builder.Services.AddSingleton<ServerMetrics>();
 builder.Services.AddSingleton<ConnectionHub>();
+builder.Services.AddSingleton<AddressRooms>();
 builder.Services.AddHostedService<ParentWatch>();
 builder.Services.AddHostedService<IdleWatch>();
 builder.Services.AddHostedService<LobbyReminder>();

@@ -44,6 +44,7 @@ public sealed partial class RealtimeClient
         listedRooms.Clear();
     }
 
+    /// <summary>Every room list, the first after joining too, is applied as changes: a long list arriving in pages adds up.</summary>
     void UpdateRoomList(RoomList list)
     {
         if (!inLobby) return;

@@ -17,9 +17,10 @@ public sealed partial class RealtimeClient
         get => nickName;
         set
         {
-            nickName = value;
-            localPlayer.Nickname = value;
-            if (room != null) Queue(new SetPlayerProperties { Nickname = value });
+            // The service refuses a nickname with control or format characters; the player is known by the rest of it.
+            nickName = Check.WithoutHiddenCharacters(value);
+            localPlayer.Nickname = nickName;
+            if (room != null) Queue(new SetPlayerProperties { Nickname = nickName });
         }
     }
 

@@ -71,7 +71,9 @@ public sealed class PlayerSetup
     [Key(1), MessagePackFormatter(typeof(PropertiesFormatter))] public Dictionary<string, object?>? Properties { get; set; }
 
     public string? Validate() =>
-        Check.Text(Nickname, "nickname", Limits.MaxIdentifierLength) ?? Check.Properties(Properties, "player properties");
+        Check.Text(Nickname, "nickname", Limits.MaxIdentifierLength)
+        ?? Check.Properties(Properties, "player properties")
+        ?? Check.PropertyBytes(Properties, Limits.MaxPlayerPropertiesBytes, "player properties");
 }
 
 [MessagePackObject]
@@ -91,7 +93,9 @@ public sealed class CreateRoom : ClientMessage
         Check.Identifier(Name, "room name")
         ?? Check.Range(MaxPlayers, Limits.MinPlayers, Limits.MaxPlayers, "capacity")
         ?? Check.Properties(Properties, "room properties")
+        ?? Check.PropertyBytes(Properties, Limits.MaxRoomPropertiesBytes, "room properties")
         ?? Check.Keys(LobbyProperties, Limits.MaxLobbyProperties, "lobby property names")
+        ?? Check.PropertyBytes(Check.Listed(Properties ?? new(), LobbyProperties ?? Array.Empty<string>()), Limits.MaxListingPropertiesBytes, "lobby properties")
         ?? Check.Present(Player, "player")
         ?? Player!.Validate();
 }
@@ -184,7 +188,11 @@ public sealed class SendState : ClientMessage
     {
         if (Entries == null || Entries.Length is 0 or > Limits.MaxStateEntries) return $"a state update holds 1 to {Limits.MaxStateEntries} entries";
         foreach (var entry in Entries)
+        {
             if (entry == null || entry.Values == null) return "a state entry has no values";
+            // The room keeps each object's last state for later joiners, so one entry is bounded on its own.
+            if (WireSize.Content(entry.Values) > Limits.MaxStateEntryBytes) return $"a state entry takes more than {Limits.MaxStateEntryBytes} bytes";
+        }
         return null;
     }
 }

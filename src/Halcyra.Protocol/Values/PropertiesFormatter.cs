@@ -33,9 +33,9 @@ public sealed class PropertiesFormatter : IMessagePackFormatter<Dictionary<strin
         for (var i = 0; i < count; i++)
         {
             if (reader.NextMessagePackType != MessagePackType.String) throw new MessagePackSerializationException("a property key is not text");
-            var key = reader.ReadString()!;
+            var key = StrictText.Read(ref reader)!;
             if (key.Length is 0 or > Limits.MaxKeyLength) throw new MessagePackSerializationException($"a property key is empty or longer than {Limits.MaxKeyLength} characters");
-            if (key.Any(char.IsControl)) throw new MessagePackSerializationException("a property key holds a control character");
+            if (Check.HasHiddenCharacter(key)) throw new MessagePackSerializationException("a property key holds a control or format character");
             // The key is not echoed: refusals are logged, and a key is the sender's text.
             if (!properties.TryAdd(key, TypedValue.Read(ref reader))) throw new MessagePackSerializationException("a property key appears twice");
         }

@@ -42,7 +42,7 @@ public static class TypedValue
                 if (reader.NextCode != MessagePackCode.Float32) throw new MessagePackSerializationException("only 32-bit floats are accepted");
                 return reader.ReadSingle();
             case MessagePackType.String:
-                var text = reader.ReadString()!;
+                var text = StrictText.Read(ref reader)!;
                 if (text.Length > Limits.MaxStringValueLength) throw new MessagePackSerializationException($"a text value is longer than {Limits.MaxStringValueLength} characters");
                 return text;
             default:

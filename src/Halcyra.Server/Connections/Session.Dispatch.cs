@@ -15,6 +15,9 @@ internal sealed partial class Session
     // Set when the server took this connection out of its room: room messages already on their way are not the client's fault.
     bool droppedFromRoom;
 
+    /// <summary>Its address's count of rooms, held while the connection is in one.</summary>
+    public required RoomPlace RoomPlace { get; init; }
+
     /// <summary>Handles one checked message; each is finished before the next starts, so a sender's order holds.</summary>
     async Task Dispatch(ClientMessage message, byte[] frame)
     {
@@ -95,11 +98,27 @@ internal sealed partial class Session
             Send(new RoomOperationFailed { Operation = operation, Code = RoomFailure.AlreadyInRoom, Message = "you are already in a room" });
             return;
         }
+        if (!RoomPlace.TryTake())
+        {
+            log.LogWarning("Connection {Connection}: its address is in {Limit} rooms already; refused", Id, options.RoomsPerAddress);
+            Send(new RoomOperationFailed { Operation = operation, Code = RoomFailure.TooManyRooms, Message = $"one address may be in at most {options.RoomsPerAddress} rooms" });
+            return;
+        }
         var key = GrainKeys.Room(lobbyKey, name);
         var target = grains.GetGrain<IRoomGrain>(key);
-        var reply = await Reach(() => operation == RoomOperation.Create ? target.Create(Self, lobbyKey, frame) : target.Join(Self, frame));
+        RoomReply reply;
+        try
+        {
+            reply = await Reach(() => operation == RoomOperation.Create ? target.Create(Self, lobbyKey, frame) : target.Join(Self, frame));
+        }
+        catch
+        {
+            RoomPlace.GiveBack();
+            throw;
+        }
         if (reply.Failure != 0)
         {
+            RoomPlace.GiveBack();
             Send(new RoomOperationFailed { Operation = operation, Code = (RoomFailure)reply.Failure, Message = reply.Message });
             return;
         }
@@ -121,6 +140,7 @@ internal sealed partial class Session
         }
         var leaving = room;
         room = null;
+        RoomPlace.GiveBack();
         UseRelay(null);
         await Reach(() => leaving.Leave(Id, becomeInactive));
     }
@@ -148,6 +168,7 @@ internal sealed partial class Session
             // The room no longer has this member: it died with its server, or let the member go. The client is out.
             log.LogWarning("Connection {Connection} is no longer a member of its room", Id);
             room = null;
+            RoomPlace.GiveBack();
             UseRelay(null);
             droppedFromRoom = true;
             Send(new LeftRoom());
@@ -190,6 +211,7 @@ internal sealed partial class Session
             log.LogError(ex, "Connection {Connection} could not leave its room or lobby", Id);
         }
         room = null;
+        RoomPlace.GiveBack();
         inLobby = false;
     }
 }

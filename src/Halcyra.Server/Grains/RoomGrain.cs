@@ -17,6 +17,8 @@ internal sealed partial class RoomGrain(ILogger<RoomGrain> log, ServerMetrics me
     DirectRelay? relay;
     string lobbyKey = "";
     byte[]? publishedListing;
+    Action<byte[], int>? sendToMember;
+    Action<int, Exception>? sendFailed;
 
     PushSequencer Pusher => pusher ??= new PushSequencer("room:" + this.GetPrimaryKeyString(), hub);
 
@@ -33,7 +35,7 @@ internal sealed partial class RoomGrain(ILogger<RoomGrain> log, ServerMetrics me
         if (options.Value.IsClustered) WatchCluster();
         metrics.RoomOpened();
         log.LogInformation("Room {Room} created with capacity {Capacity}", request.Name, request.MaxPlayers);
-        return await Finish(outcome, routeChanged: true);
+        return Admitted(who, await Finish(outcome, routeChanged: true));
     }
 
     public async Task<RoomReply> Join(ConnectionRef who, byte[] frame)
@@ -41,9 +43,16 @@ internal sealed partial class RoomGrain(ILogger<RoomGrain> log, ServerMetrics me
         if (room == null) return Vanished(Failed(RoomFailure.RoomNotFound, "there is no room of that name"));
         var request = (JoinRoom)Decode(frame);
         var outcome = room.Join(who.ConnectionId, request.Player!);
-        if (outcome.Failure == null) routes[room.FindByConnection(who.ConnectionId)!.Actor] = who;
-        return await Finish(outcome, routeChanged: outcome.Failure == null);
+        if (outcome.Failure != null) return await Finish(outcome);
+        routes[room.FindByConnection(who.ConnectionId)!.Actor] = who;
+        return Admitted(who, await Finish(outcome, routeChanged: true));
     }
+
+    /// <summary>A creator or joiner let go while its welcome was on the way is told the join failed, not that it is in.</summary>
+    RoomReply Admitted(ConnectionRef who, RoomReply reply) =>
+        reply == RoomReply.Ok && room?.FindByConnection(who.ConnectionId) == null
+            ? Failed(RoomFailure.NotDelivered, "the room could not reach you; try again")
+            : reply;
 
     public async Task<RoomReply> Handle(long connectionId, byte[] frame)
     {
@@ -67,31 +76,41 @@ internal sealed partial class RoomGrain(ILogger<RoomGrain> log, ServerMetrics me
         if (room == null) return;
         var leaver = room.FindByConnection(connectionId);
         if (leaver == null) return;
-        var outcome = room.Leave(connectionId, becomeInactive);
-        await Finish(outcome, routeChanged: true);
-        routes.Remove(leaver.Actor);
-        if (!room.IsEmpty) return;
-        log.LogInformation("Room {Room} closed: its last member left", room.Name);
+        await Finish(room.Leave(connectionId, becomeInactive), routeChanged: true, leaver: leaver.Actor);
+    }
+
+    /// <summary>
+    /// Delivers the outcome; members that could not be reached are let go (the others hear of it). The leaver's
+    /// route, if any, goes after its last message; an empty room closes.
+    /// </summary>
+    async Task<RoomReply> Finish(RoomOutcome outcome, bool routeChanged = false, int leaver = 0)
+    {
+        if (outcome.Failure is RoomFailure failure) return Failed(failure, outcome.FailureMessage);
+        if (outcome.Error is { } error) return new RoomReply { Error = (int)error.Code, Message = error.Message };
+        var letGo = RoomDelivery.Deliver(room!, outcome, SendToMember, SendFailed);
+        Pusher.Flush();
+        routes.Remove(leaver);
+        foreach (var actor in letGo) routes.Remove(actor);
+        // After the deliveries: a joiner hears it joined before the first state relayed to it directly.
+        if (routeChanged || letGo.Count > 0) relay!.Publish(routes.Values.All(to => to.Push.GetGrainId() == hub.Reference.GetGrainId()));
+        await PublishListing();
+        if (room!.IsEmpty) Close();
+        return RoomReply.Ok;
+    }
+
+    // PERF: made once, not for every operation.
+    Action<byte[], int> SendToMember => sendToMember ??= (frame, actor) => Pusher.Send(frame, routes[actor]);
+
+    Action<int, Exception> SendFailed => sendFailed ??= (actor, ex) =>
+        log.LogError(ex, "Room {Room}: a message for actor {Actor} could not be sent; the member is let go", room?.Name, actor);
+
+    void Close()
+    {
+        log.LogInformation("Room {Room} closed: its last member left", room!.Name);
         metrics.RoomClosed();
         room = null;
         hub.Relays.Remove(this.GetPrimaryKeyString(), relay!);
         DeactivateOnIdle();
-    }
-
-    async Task<RoomReply> Finish(RoomOutcome outcome, bool routeChanged = false)
-    {
-        if (outcome.Failure is RoomFailure failure) return Failed(failure, outcome.FailureMessage);
-        if (outcome.Error is { } error) return new RoomReply { Error = (int)error.Code, Message = error.Message };
-        foreach (var delivery in outcome.Deliveries)
-        {
-            var frame = delivery.Encoded();
-            foreach (var actor in delivery.Actors) Pusher.Send(frame, routes[actor]);
-        }
-        Pusher.Flush();
-        // After the deliveries: a joiner hears it joined before the first state relayed to it directly.
-        if (routeChanged) relay!.Publish(routes.Values.All(to => to.Push.GetGrainId() == hub.Reference.GetGrainId()));
-        await PublishListing();
-        return RoomReply.Ok;
     }
 
     /// <summary>Tells the lobby when the room's listing changed.</summary>

@@ -7,7 +7,7 @@ namespace Ventrosk.Halcyra.Server.Hosting;
 internal static class RealtimeEndpoint
 {
     public static async Task Accept(HttpContext context, ConnectionHub hub, IGrainFactory grains, IOptions<ServerOptions> options,
-        ServerClock clock, ServerMetrics metrics, ILoggerFactory logs, IHostApplicationLifetime lifetime)
+        ServerClock clock, ServerMetrics metrics, ILoggerFactory logs, IHostApplicationLifetime lifetime, AddressRooms addressRooms)
     {
         if (!context.WebSockets.IsWebSocketRequest)
         {
@@ -22,7 +22,10 @@ internal static class RealtimeEndpoint
             return;
         }
         using var socket = await context.WebSockets.AcceptWebSocketAsync();
-        var session = new Session(socket, hub, grains, options.Value, clock, metrics, logs.CreateLogger<Session>());
+        var session = new Session(socket, hub, grains, options.Value, clock, metrics, logs.CreateLogger<Session>())
+        {
+            RoomPlace = new RoomPlace(addressRooms, context.Connection.RemoteIpAddress ?? System.Net.IPAddress.None),
+        };
         await session.RunAsync(lifetime.ApplicationStopping);
     }
 

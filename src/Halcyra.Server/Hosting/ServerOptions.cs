@@ -51,4 +51,7 @@ public sealed class ServerOptions
 
     /// <summary>When set, the server stops once that process has exited (test runs start the server as a child).</summary>
     public int ParentProcessId { get; set; }
+
+    /// <summary>How many rooms the connections of one remote address (an IPv6 /64) may be in at once on one server.</summary>
+    public int RoomsPerAddress { get; set; } = 64;
 }

@@ -8,7 +8,7 @@ internal sealed record LobbyDelivery(IReadOnlyList<long> Connections, ServerMess
 /// <summary>
 /// The rooms a lobby lists (open, visible, not full, not empty: the rooms decide and publish) and the
 /// connections that hear of changes. A room leaving the list is announced once as removed, with no players.
-/// Changes wait for <see cref="Flush"/>, so the members hear of many in one message.
+/// Changes wait for <see cref="Flush"/>, so the members hear of many in one message; a long list goes in pages.
 /// </summary>
 internal sealed class LobbyState
 {
@@ -28,7 +28,7 @@ internal sealed class LobbyState
         members.Add(connectionId);
         var to = new[] { connectionId };
         deliveries.Add(new(to, new JoinedLobby()));
-        deliveries.Add(new(to, new RoomList { Rooms = listed.Values.ToArray() }));
+        foreach (var page in RoomListPages.Of(listed.Values)) deliveries.Add(new(to, page));
         return deliveries;
     }
 
@@ -52,12 +52,16 @@ internal sealed class LobbyState
         changes[roomName] = new RoomListing { Name = roomName, MaxPlayers = removed.MaxPlayers, Removed = true };
     }
 
-    /// <summary>The changes since the last flush, in one room list for every member.</summary>
+    /// <summary>The changes since the last flush, in room lists (one unless they are many) for every member.</summary>
     public List<LobbyDelivery> Flush()
     {
         var deliveries = new List<LobbyDelivery>();
         if (changes.Count == 0) return deliveries;
-        if (members.Count > 0) deliveries.Add(new(members.ToArray(), new RoomList { Rooms = changes.Values.ToArray() }));
+        if (members.Count > 0)
+        {
+            var everyone = members.ToArray();
+            foreach (var page in RoomListPages.Of(changes.Values)) deliveries.Add(new(everyone, page));
+        }
         changes.Clear();
         return deliveries;
     }

@@ -51,9 +51,18 @@ internal sealed partial class RoomState
         if (members.Count >= MaxPlayers) return RoomOutcome.Failed(RoomFailure.RoomFull, "the room is full");
         var others = ActorsExcept(0);
         var joiner = Add(connectionId, player);
-        return new RoomOutcome()
-            .Send(new[] { joiner.Actor }, new JoinedRoom { Room = Snapshot(joiner.Actor) })
-            .Send(others, new PlayerJoined { Player = Describe(joiner) });
+        try
+        {
+            return new RoomOutcome()
+                .Send(new[] { joiner.Actor }, new JoinedRoom { Room = Snapshot(joiner.Actor) })
+                .Send(others, new PlayerJoined { Player = Describe(joiner) });
+        }
+        catch
+        {
+            // A snapshot that could not be built (the memory ran out) leaves no member nobody was told of.
+            members.Remove(joiner);
+            throw;
+        }
     }
 
     /// <summary>Removes the member with its objects; the master's place passes to the earliest remaining member.</summary>
@@ -90,9 +99,7 @@ internal sealed partial class RoomState
     public RoomListing? Listing()
     {
         if (!IsOpen || !IsVisible || members.Count == 0 || members.Count >= MaxPlayers) return null;
-        var shown = new Dictionary<string, object?>(StringComparer.Ordinal);
-        foreach (var key in LobbyProperties)
-            if (properties.TryGetValue(key, out var value)) shown[key] = value;
+        var shown = new Dictionary<string, object?>(Check.Listed(properties, LobbyProperties), StringComparer.Ordinal);
         return new RoomListing
         {
             Name = Name, PlayerCount = members.Count, MaxPlayers = MaxPlayers, IsOpen = IsOpen, IsVisible = IsVisible,
@@ -107,6 +114,8 @@ internal sealed partial class RoomState
             if (member.ConnectionId == connectionId) return member;
         return null;
     }
+
+    public RoomMember? FindByActor(int actor) => members.Find(m => m.Actor == actor);
 
     RoomMember Add(long connectionId, PlayerSetup player)
     {

@@ -67,4 +67,39 @@ public class LobbyStateTests
         Assert.Equal("a", Assert.Single(Assert.IsType<RoomList>(joined[2].Message).Rooms).Name);
         Assert.Empty(lobby.Flush());
     }
+
+    /// <summary>A listing carrying all it may: the longest name and lobby properties up to their bytes.</summary>
+    static RoomListing Stuffed(int index) => new()
+    {
+        Name = Stuffing.Text(Limits.MaxIdentifierLength, index.ToString("D4")), PlayerCount = 1, MaxPlayers = Limits.MaxPlayers,
+        IsOpen = true, IsVisible = true, Properties = Stuffing.Properties(Limits.MaxListingPropertiesBytes),
+    };
+
+    static void AssertPagesHoldEveryRoom(IEnumerable<LobbyDelivery> deliveries, int rooms)
+    {
+        var pages = deliveries.Select(d => d.Message).OfType<RoomList>().ToList();
+        Assert.True(pages.Count > 1, "a stuffed list goes in several pages");
+        Assert.All(pages, page => Assert.InRange(Wire.Encode(page).Length, 1, Limits.RoomListPageBytes));
+        Assert.Equal(rooms, pages.SelectMany(p => p.Rooms).Select(r => r.Name).Distinct().Count());
+    }
+
+    [Fact]
+    public void A_stuffed_list_reaches_a_joiner_and_the_members_in_pages_of_bounded_size()
+    {
+        var lobby = new LobbyState();
+        lobby.Join(7);
+        const int rooms = 500;
+        for (var i = 0; i < rooms; i++) lobby.Publish("r" + i, Stuffed(i));
+        AssertPagesHoldEveryRoom(lobby.Flush(), rooms);
+        var joined = lobby.Join(8);
+        Assert.IsType<JoinedLobby>(joined[0].Message);
+        AssertPagesHoldEveryRoom(joined, rooms);
+    }
+
+    [Fact]
+    public void An_empty_lobby_still_sends_its_joiner_one_room_list()
+    {
+        var joined = new LobbyState().Join(7);
+        Assert.Empty(Assert.IsType<RoomList>(Assert.Single(joined, d => d.Message is RoomList).Message).Rooms);
+    }
 }
