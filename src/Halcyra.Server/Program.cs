@@ -12,6 +12,8 @@ if (string.IsNullOrEmpty(builder.Configuration["urls"])) builder.WebHost.UseUrls
 var section = builder.Configuration.GetSection(ServerOptions.Section);
 var options = section.Get<ServerOptions>() ?? new ServerOptions();
 builder.Services.Configure<ServerOptions>(section);
+// A background service that fails is logged and let go: it must never take the players' connections with it.
+builder.Services.Configure<HostOptions>(host => host.BackgroundServiceExceptionBehavior = BackgroundServiceExceptionBehavior.Ignore);
 builder.Services.AddSingleton<ServerClock>();
 builder.Services.AddSingleton<ServerMetrics>();
 builder.Services.AddSingleton<ConnectionHub>();

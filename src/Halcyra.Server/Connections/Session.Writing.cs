@@ -37,6 +37,13 @@ internal sealed partial class Session
         return true;
     }
 
+    /// <summary>A frame leaves the queue, sent or let go.</summary>
+    void Dequeued(byte[] frame)
+    {
+        Interlocked.Decrement(ref waiting);
+        metrics.FrameLeftQueue(frame.Length);
+    }
+
     void Kick(bool sendHere)
     {
         if (Interlocked.CompareExchange(ref draining, 1, 0) != 0) return;
@@ -70,8 +77,7 @@ internal sealed partial class Session
             {
                 while (outgoing.TryDequeue(out var frame))
                 {
-                    Interlocked.Decrement(ref waiting);
-                    metrics.FrameLeftQueue(frame.Length);
+                    Dequeued(frame);
                     // PERF: most sends complete at once; only a full socket buffer costs an await.
                     var sending = socket.SendAsync(frame, WebSocketMessageType.Binary, true, CancellationToken.None);
                     if (!sending.IsCompletedSuccessfully) await sending.ConfigureAwait(false);
@@ -82,9 +88,12 @@ internal sealed partial class Session
                 if (outgoing.IsEmpty || Interlocked.CompareExchange(ref draining, 1, 0) != 0) break;
             }
         }
-        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException)
+        catch (Exception ex)
         {
-            // The socket is gone: nothing more can be sent, so nothing more is taken.
+            // The socket is gone (or sending failed otherwise): nothing more can be sent, so nothing more is taken,
+            // and the close does not wait for output that will never finish.
+            if (ex is not (WebSocketException or OperationCanceledException or ObjectDisposedException))
+                log.LogWarning(ex, "Connection {Connection}: sending failed", Id);
             sealedOff = true;
             Discard();
             outputClosed.TrySetResult();
@@ -105,8 +114,11 @@ internal sealed partial class Session
                 await socket.CloseOutputAsync(closeStatus, closeReason, timeout.Token).ConfigureAwait(false);
             }
         }
-        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException)
+        catch (Exception ex)
         {
+            // A client that cannot be told goodbye is aborted below all the same.
+            if (ex is not (WebSocketException or OperationCanceledException or ObjectDisposedException))
+                log.LogWarning(ex, "Connection {Connection}: the close handshake failed", Id);
         }
         _ = Task.Delay(TimeSpan.FromSeconds(2)).ContinueWith(_ => socket.Abort(), TaskScheduler.Default);
         outputClosed.TrySetResult();
@@ -115,10 +127,6 @@ internal sealed partial class Session
     /// <summary>What a dropped or closed client never got is let go.</summary>
     void Discard()
     {
-        while (outgoing.TryDequeue(out var unsent))
-        {
-            Interlocked.Decrement(ref waiting);
-            metrics.FrameLeftQueue(unsent.Length);
-        }
+        while (outgoing.TryDequeue(out var unsent)) Dequeued(unsent);
     }
 }

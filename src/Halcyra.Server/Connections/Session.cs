@@ -61,18 +61,31 @@ internal sealed partial class Session
         }
         finally
         {
-            received.Writer.TryComplete();
-            await dispatcher;
-            await LeaveEverything();
-            hub.Unregister(this);
-            Seal();
-            await outputClosed.Task;
-            // A frame queued as the output closed is let go too.
-            Discard();
-            socket.Dispose();
-            metrics.ConnectionClosed();
-            log.LogInformation("Connection {Connection} closed", Id);
+            await Close(dispatcher);
         }
+    }
+
+    /// <summary>Leaves the room and lobby, sends what is queued and lets the connection go, whatever failed on the way.</summary>
+    async Task Close(Task dispatcher)
+    {
+        received.Writer.TryComplete();
+        try
+        {
+            await dispatcher;
+        }
+        catch (Exception ex)
+        {
+            log.LogError(ex, "Connection {Connection}: its dispatcher failed", Id);
+        }
+        await LeaveEverything();
+        hub.Unregister(this);
+        Seal();
+        await outputClosed.Task;
+        // A frame queued as the output closed is let go too.
+        Discard();
+        socket.Dispose();
+        metrics.ConnectionClosed();
+        log.LogInformation("Connection {Connection} closed", Id);
     }
 
     void Send(ServerMessage message) => Enqueue(Wire.Encode(message), sendHere: true);
