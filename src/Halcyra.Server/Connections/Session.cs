@@ -1,3 +1,4 @@
+using System.Net;
 using System.Net.WebSockets;
 using System.Security.Cryptography;
 using Ventrosk.Halcyra.Protocol;
@@ -25,9 +26,11 @@ internal sealed partial class Session
     string closeReason = "";
     volatile bool closing;
 
-    public Session(WebSocket socket, ConnectionHub hub, IGrainFactory grains, ServerOptions options, ServerClock clock, ServerMetrics metrics, ILogger log)
+    public Session(WebSocket socket, IPAddress remoteAddress, ConnectionHub hub, IGrainFactory grains, ServerOptions options, ServerClock clock,
+        ServerMetrics metrics, ILogger log)
     {
         this.socket = socket;
+        RemoteAddress = remoteAddress;
         this.hub = hub;
         this.grains = grains;
         this.options = options;
@@ -42,13 +45,16 @@ internal sealed partial class Session
     /// <summary>A random id, unique across processes: grains key their members by it.</summary>
     public long Id { get; }
 
+    /// <summary>The client's address as limits count it (see <see cref="ClientAddress"/>).</summary>
+    public IPAddress RemoteAddress { get; }
+
     ConnectionRef Self => new() { ConnectionId = Id, Push = hub.Reference, Silo = hub.Silo };
 
     public async Task RunAsync(CancellationToken stopping)
     {
         hub.Register(this);
         metrics.ConnectionOpened();
-        log.LogInformation("Connection {Connection} opened", Id);
+        log.LogInformation("Connection {Connection} opened from {Address}", Id, RemoteAddress);
         using var onStop = stopping.Register(() => SayGoodbye(GoodbyeCause.ServerShutdown, "the server is shutting down", WebSocketCloseStatus.EndpointUnavailable));
         var dispatcher = Task.Run(DispatchLoop);
         try

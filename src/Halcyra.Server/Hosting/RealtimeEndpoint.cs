@@ -22,7 +22,8 @@ internal static class RealtimeEndpoint
             return;
         }
         using var socket = await context.WebSockets.AcceptWebSocketAsync();
-        var session = new Session(socket, hub, grains, options.Value, clock, metrics, logs.CreateLogger<Session>());
+        var session = new Session(socket, ClientAddress.Of(context.Connection.RemoteIpAddress), hub, grains, options.Value, clock, metrics,
+            logs.CreateLogger<Session>());
         await session.RunAsync(lifetime.ApplicationStopping);
     }
 

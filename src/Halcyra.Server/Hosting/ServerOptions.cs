@@ -38,6 +38,18 @@ public sealed class ServerOptions
     /// <summary>Frames waiting for a slow client; one more and the client is dropped.</summary>
     public int OutgoingQueueLimit { get; set; } = 1024;
 
+    /// <summary>
+    /// Sockets open at once, all clients together. Each is a file descriptor: 512 leave about half of a
+    /// 1,024-descriptor process to the runtime's own files, the silo's and Redis' connections and the log.
+    /// </summary>
+    public int MaxConnections { get; set; } = 512;
+
+    /// <summary>
+    /// Sockets open at once from one client address (an IPv6 client by its /64): a household or a venue behind
+    /// one address plays together, and one address can take at most a sixteenth of the server.
+    /// </summary>
+    public int MaxConnectionsPerAddress { get; set; } = 32;
+
     public double HandshakeTimeoutSeconds { get; set; } = 10;
 
     /// <summary>A connection that sends nothing (not even a ping) for this long is closed.</summary>
