@@ -10,7 +10,9 @@ internal sealed partial class Session
     // sending to the thread pool, so a room or a lobby never waits on sockets.
     readonly ConcurrentQueue<byte[]> outgoing = new();
     readonly TaskCompletionSource outputClosed = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    // Frames and bytes in the queue: either limit passed drops the client (one frame in flight comes on top).
     int waiting;
+    long waitingBytes;
     int draining;
     volatile bool sealedOff;
 
@@ -26,10 +28,13 @@ internal sealed partial class Session
     bool TryQueue(byte[] frame)
     {
         if (sealedOff) return false;
-        if (Interlocked.Increment(ref waiting) > options.OutgoingQueueLimit)
+        var frames = Interlocked.Increment(ref waiting);
+        var bytes = Interlocked.Add(ref waitingBytes, frame.Length);
+        if (frames > options.OutgoingQueueLimit || bytes > options.OutgoingQueueBytes)
         {
             Interlocked.Decrement(ref waiting);
-            Drop();
+            Interlocked.Add(ref waitingBytes, -frame.Length);
+            Drop(frames, bytes);
             return false;
         }
         outgoing.Enqueue(frame);
@@ -41,6 +46,7 @@ internal sealed partial class Session
     void Dequeued(byte[] frame)
     {
         Interlocked.Decrement(ref waiting);
+        Interlocked.Add(ref waitingBytes, -frame.Length);
         metrics.FrameLeftQueue(frame.Length);
     }
 
@@ -58,12 +64,13 @@ internal sealed partial class Session
         Kick(sendHere: false);
     }
 
-    void Drop()
+    void Drop(int frames, long bytes)
     {
         if (closing) return;
         closing = true;
         metrics.Dropped();
-        log.LogWarning("Connection {Connection} dropped: its outgoing queue of {Limit} frames is full", Id, options.OutgoingQueueLimit);
+        log.LogWarning("Connection {Connection} dropped: {Frames} frames of {Bytes} bytes would wait for it, over its limit of {FrameLimit} frames or {ByteLimit} bytes",
+            Id, frames, bytes, options.OutgoingQueueLimit, options.OutgoingQueueBytes);
         sealedOff = true;
         socket.Abort();
     }

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Options;
+using Ventrosk.Halcyra.Protocol;
 
 namespace Ventrosk.Halcyra.Server.Hosting;
 
@@ -11,6 +12,8 @@ internal sealed class ServerOptionsCheck : IValidateOptions<ServerOptions>
         if (options.MaxConnections < 1) problems.Add($"MaxConnections must be at least 1, not {options.MaxConnections}");
         if (options.MaxConnectionsPerAddress < 1) problems.Add($"MaxConnectionsPerAddress must be at least 1, not {options.MaxConnectionsPerAddress}");
         if (options.OutgoingQueueLimit < 1) problems.Add($"OutgoingQueueLimit must be at least 1, not {options.OutgoingQueueLimit}");
+        if (options.OutgoingQueueBytes < Limits.MaxServerFrameBytes)
+            problems.Add($"OutgoingQueueBytes must hold the largest frame the server sends ({Limits.MaxServerFrameBytes} bytes), not {options.OutgoingQueueBytes}");
         return problems.Count == 0 ? ValidateOptionsResult.Success : ValidateOptionsResult.Fail(problems);
     }
 }

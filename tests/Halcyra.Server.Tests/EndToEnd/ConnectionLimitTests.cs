@@ -71,6 +71,7 @@ public class ConnectionLimitTests(LimitedServer server) : IClassFixture<LimitedS
     [InlineData("--Halcyra:MaxConnectionsPerAddress=-1", "MaxConnectionsPerAddress")]
     [InlineData("--Halcyra:MaxConnections=many", "MaxConnections")]
     [InlineData("--Halcyra:OutgoingQueueLimit=0", "OutgoingQueueLimit")]
+    [InlineData("--Halcyra:OutgoingQueueBytes=1000", "OutgoingQueueBytes")]
     public async Task A_limit_that_cannot_work_stops_the_server_at_start_naming_it(string setting, string named)
     {
         var misconfigured = new MisconfiguredServer(setting);
