@@ -91,6 +91,7 @@ internal sealed partial class Session
         Discard();
         socket.Dispose();
         metrics.ConnectionClosed();
+        LogHeldBackRefusals();
         log.LogInformation("Connection {Connection} closed", Id);
     }
 
