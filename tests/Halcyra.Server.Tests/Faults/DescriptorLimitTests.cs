@@ -36,7 +36,7 @@ public class DescriptorLimitTests(ScarceDescriptorServer server, ITestOutputHelp
         GameSide.Pump("Ann's room", () => ann.Client.InRoom, ann, bob);
         bob.Client.JoinRoom(room);
         GameSide.Pump("Bob in Ann's room", () => bob.Client.InRoom, ann, bob);
-        ann.Client.SpawnNetworked(ann.Scene, GameSide.CarTemplate.Name, Vector3.Zero, Quaternion.Identity, 0);
+        ann.Client.SpawnNetworked(ann.Scene, GameSide.CarName, Vector3.Zero, Quaternion.Identity, 0);
         var before = Figures();
 
         var attack = Stopwatch.StartNew();
