@@ -62,13 +62,15 @@ public class QueueBytesTests(BigFrameServer server, ITestOutputHelper output) : 
         }
         Assert.Equal(1, dropped);
         Assert.InRange(maxQueued, 0, BigFrameServer.QueueBytes);
-        Assert.Equal(dropLinesBefore + 1, DropLines());
 
         // What was queued for it is let go, and the room goes on (a key it holds: a full room takes no new one).
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
         long queued;
         while ((queued = (await server.Metrics()).GetProperty("queuedBytes").GetInt64()) > 0 && DateTime.UtcNow < deadline) await Task.Delay(50);
         Assert.Equal(0, queued);
+        // The server's log reaches the test a moment later.
+        while (DropLines() == dropLinesBefore && DateTime.UtcNow < deadline) await Task.Delay(50);
+        Assert.Equal(dropLinesBefore + 1, DropLines());
         await sender.Send(new SetRoomProperties { Properties = new() { ["r0"] = 1 } });
         while (await sender.Next() is not RoomPropertiesChanged changed || !changed.Properties!.ContainsKey("r0")) { }
         output.WriteLine($"{frames}: the queue held at most {maxQueued >> 10} KiB of its {BigFrameServer.QueueBytes >> 10} KiB; "
