@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Options;
 using Ventrosk.Halcyra.Protocol;
 using Ventrosk.Halcyra.Server.Connections;
 using Ventrosk.Halcyra.Server.Grains;
@@ -19,11 +20,21 @@ if (args.Contains("--version"))
 Environment.SetEnvironmentVariable("DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS", "1");
 var builder = WebApplication.CreateBuilder(args);
 builder.WebHost.UseSockets(sockets => sockets.UnsafePreferInlineScheduling = true);
+// Every socket passes the gate as it is accepted, whichever address it came in on.
+builder.WebHost.ConfigureKestrel(kestrel => kestrel.ConfigureEndpointDefaults(listen => listen.Use(next =>
+{
+    var gate = listen.ApplicationServices.GetRequiredService<ConnectionGate>();
+    return connection => gate.Handle(connection, next);
+})));
 if (string.IsNullOrEmpty(builder.Configuration["urls"])) builder.WebHost.UseUrls(ServerOptions.DefaultUrl);
 
 var section = builder.Configuration.GetSection(ServerOptions.Section);
 var options = section.Get<ServerOptions>() ?? new ServerOptions();
-builder.Services.Configure<ServerOptions>(section);
+builder.Services.AddOptions<ServerOptions>().Bind(section).ValidateOnStart();
+builder.Services.AddSingleton<IValidateOptions<ServerOptions>, ServerOptionsCheck>();
+// A background service that fails is logged and let go: it must never take the players' connections with it.
+builder.Services.Configure<HostOptions>(host => host.BackgroundServiceExceptionBehavior = BackgroundServiceExceptionBehavior.Ignore);
+builder.Services.AddSingleton<ConnectionGate>();
 builder.Services.AddSingleton<ServerClock>();
 builder.Services.AddSingleton<ServerMetrics>();
 builder.Services.AddSingleton<ConnectionHub>();

@@ -28,8 +28,6 @@ internal sealed class ConnectionHub(IGrainFactory grains, ILocalSiloDetails silo
         }
     }
 
-    public int SessionCount => sessions.Count;
-
     public DirectRelays Relays { get; } = new();
 
     public SiloAddress Silo => silo.SiloAddress;

@@ -1,6 +1,7 @@
 using System.Net.WebSockets;
 using System.Threading.Channels;
 using Ventrosk.Halcyra.Protocol;
+using Ventrosk.Halcyra.Server.Hosting;
 
 namespace Ventrosk.Halcyra.Server.Connections;
 
@@ -10,6 +11,8 @@ internal sealed partial class Session
     // connection holding the largest a client may send.
     byte[] receiveBuffer = new byte[512];
     readonly object refusals = new();
+    // What one client may make the server log about its refused messages (held under the refusals lock).
+    readonly LogThrottle refusalLog = new(inFull: 3, TimeSpan.FromSeconds(10));
     long lastHeardTicks = Environment.TickCount64;
 
     // Checked messages wait here for the dispatcher, which handles them one at a time in order;
@@ -104,14 +107,30 @@ internal sealed partial class Session
     void Refuse(int kind, ErrorCode code, string reason, bool strike = true)
     {
         metrics.Refused();
-        log.LogInformation("Connection {Connection} refused a message of kind {Kind}: {Code} {Reason}", Id, kind, code, reason);
         lock (refusals)
         {
+            LogRefusal(kind, code, reason);
             if (closing) return;
             Send(new ErrorMessage { Code = code, Message = reason, About = kind });
             if (!strike || !strikes.Add()) return;
             log.LogWarning("Connection {Connection} closed after {Count} refused messages", Id, options.MaxErrors);
             SayGoodbye(GoodbyeCause.TooManyErrors, $"{options.MaxErrors} refused messages in {options.ErrorWindowSeconds} s", WebSocketCloseStatus.PolicyViolation);
         }
+    }
+
+    /// <summary>A connection's first refusals are logged in full, then one an interval with the count held back.</summary>
+    void LogRefusal(int kind, ErrorCode code, string reason)
+    {
+        if (!refusalLog.Admit(Environment.TickCount64, out var heldBack)) return;
+        if (heldBack == 0) log.LogInformation("Connection {Connection} refused a message of kind {Kind}: {Code} {Reason}", Id, kind, code, reason);
+        else log.LogInformation("Connection {Connection} refused a message of kind {Kind}: {Code} {Reason} ({HeldBack} more refusals not logged before it)",
+            Id, kind, code, reason, heldBack);
+    }
+
+    void LogHeldBackRefusals()
+    {
+        int heldBack;
+        lock (refusals) heldBack = refusalLog.TakeHeldBack();
+        if (heldBack > 0) log.LogInformation("Connection {Connection}: {HeldBack} more refusals were not logged", Id, heldBack);
     }
 }

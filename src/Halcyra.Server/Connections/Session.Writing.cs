@@ -10,7 +10,9 @@ internal sealed partial class Session
     // sending to the thread pool, so a room or a lobby never waits on sockets.
     readonly ConcurrentQueue<byte[]> outgoing = new();
     readonly TaskCompletionSource outputClosed = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    // Frames and bytes in the queue: either limit passed drops the client (one frame in flight comes on top).
     int waiting;
+    long waitingBytes;
     int draining;
     volatile bool sealedOff;
 
@@ -26,15 +28,26 @@ internal sealed partial class Session
     bool TryQueue(byte[] frame)
     {
         if (sealedOff) return false;
-        if (Interlocked.Increment(ref waiting) > options.OutgoingQueueLimit)
+        var frames = Interlocked.Increment(ref waiting);
+        var bytes = Interlocked.Add(ref waitingBytes, frame.Length);
+        if (frames > options.OutgoingQueueLimit || bytes > options.OutgoingQueueBytes)
         {
             Interlocked.Decrement(ref waiting);
-            Drop();
+            Interlocked.Add(ref waitingBytes, -frame.Length);
+            Drop(frames, bytes);
             return false;
         }
         outgoing.Enqueue(frame);
         metrics.FrameQueued(frame.Length);
         return true;
+    }
+
+    /// <summary>A frame leaves the queue, sent or let go.</summary>
+    void Dequeued(byte[] frame)
+    {
+        Interlocked.Decrement(ref waiting);
+        Interlocked.Add(ref waitingBytes, -frame.Length);
+        metrics.FrameLeftQueue(frame.Length);
     }
 
     void Kick(bool sendHere)
@@ -51,12 +64,13 @@ internal sealed partial class Session
         Kick(sendHere: false);
     }
 
-    void Drop()
+    void Drop(int frames, long bytes)
     {
         if (closing) return;
         closing = true;
         metrics.Dropped();
-        log.LogWarning("Connection {Connection} dropped: its outgoing queue of {Limit} frames is full", Id, options.OutgoingQueueLimit);
+        log.LogWarning("Connection {Connection} dropped: {Frames} frames of {Bytes} bytes would wait for it, over its limit of {FrameLimit} frames or {ByteLimit} bytes",
+            Id, frames, bytes, options.OutgoingQueueLimit, options.OutgoingQueueBytes);
         sealedOff = true;
         socket.Abort();
     }
@@ -70,8 +84,7 @@ internal sealed partial class Session
             {
                 while (outgoing.TryDequeue(out var frame))
                 {
-                    Interlocked.Decrement(ref waiting);
-                    metrics.FrameLeftQueue(frame.Length);
+                    Dequeued(frame);
                     // PERF: most sends complete at once; only a full socket buffer costs an await.
                     var sending = socket.SendAsync(frame, WebSocketMessageType.Binary, true, CancellationToken.None);
                     if (!sending.IsCompletedSuccessfully) await sending.ConfigureAwait(false);
@@ -82,9 +95,12 @@ internal sealed partial class Session
                 if (outgoing.IsEmpty || Interlocked.CompareExchange(ref draining, 1, 0) != 0) break;
             }
         }
-        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException)
+        catch (Exception ex)
         {
-            // The socket is gone: nothing more can be sent, so nothing more is taken.
+            // The socket is gone (or sending failed otherwise): nothing more can be sent, so nothing more is taken,
+            // and the close does not wait for output that will never finish.
+            if (ex is not (WebSocketException or OperationCanceledException or ObjectDisposedException))
+                log.LogWarning(ex, "Connection {Connection}: sending failed", Id);
             sealedOff = true;
             Discard();
             outputClosed.TrySetResult();
@@ -105,8 +121,11 @@ internal sealed partial class Session
                 await socket.CloseOutputAsync(closeStatus, closeReason, timeout.Token).ConfigureAwait(false);
             }
         }
-        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException)
+        catch (Exception ex)
         {
+            // A client that cannot be told goodbye is aborted below all the same.
+            if (ex is not (WebSocketException or OperationCanceledException or ObjectDisposedException))
+                log.LogWarning(ex, "Connection {Connection}: the close handshake failed", Id);
         }
         _ = Task.Delay(TimeSpan.FromSeconds(2)).ContinueWith(_ => socket.Abort(), TaskScheduler.Default);
         outputClosed.TrySetResult();
@@ -115,10 +134,6 @@ internal sealed partial class Session
     /// <summary>What a dropped or closed client never got is let go.</summary>
     void Discard()
     {
-        while (outgoing.TryDequeue(out var unsent))
-        {
-            Interlocked.Decrement(ref waiting);
-            metrics.FrameLeftQueue(unsent.Length);
-        }
+        while (outgoing.TryDequeue(out var unsent)) Dequeued(unsent);
     }
 }

@@ -1,3 +1,4 @@
+using System.Net;
 using System.Net.WebSockets;
 using System.Security.Cryptography;
 using Ventrosk.Halcyra.Protocol;
@@ -25,9 +26,11 @@ internal sealed partial class Session
     string closeReason = "";
     volatile bool closing;
 
-    public Session(WebSocket socket, ConnectionHub hub, IGrainFactory grains, ServerOptions options, ServerClock clock, ServerMetrics metrics, ILogger log)
+    public Session(WebSocket socket, IPAddress remoteAddress, ConnectionHub hub, IGrainFactory grains, ServerOptions options, ServerClock clock,
+        ServerMetrics metrics, ILogger log)
     {
         this.socket = socket;
+        RemoteAddress = remoteAddress;
         this.hub = hub;
         this.grains = grains;
         this.options = options;
@@ -42,13 +45,16 @@ internal sealed partial class Session
     /// <summary>A random id, unique across processes: grains key their members by it.</summary>
     public long Id { get; }
 
+    /// <summary>The client's address as limits count it (see <see cref="ClientAddress"/>).</summary>
+    public IPAddress RemoteAddress { get; }
+
     ConnectionRef Self => new() { ConnectionId = Id, Push = hub.Reference, Silo = hub.Silo };
 
     public async Task RunAsync(CancellationToken stopping)
     {
         hub.Register(this);
         metrics.ConnectionOpened();
-        log.LogInformation("Connection {Connection} opened", Id);
+        log.LogInformation("Connection {Connection} opened from {Address}", Id, RemoteAddress);
         using var onStop = stopping.Register(() => SayGoodbye(GoodbyeCause.ServerShutdown, "the server is shutting down", WebSocketCloseStatus.EndpointUnavailable));
         var dispatcher = Task.Run(DispatchLoop);
         try
@@ -61,18 +67,32 @@ internal sealed partial class Session
         }
         finally
         {
-            received.Writer.TryComplete();
-            await dispatcher;
-            await LeaveEverything();
-            hub.Unregister(this);
-            Seal();
-            await outputClosed.Task;
-            // A frame queued as the output closed is let go too.
-            Discard();
-            socket.Dispose();
-            metrics.ConnectionClosed();
-            log.LogInformation("Connection {Connection} closed", Id);
+            await Close(dispatcher);
         }
+    }
+
+    /// <summary>Leaves the room and lobby, sends what is queued and lets the connection go, whatever failed on the way.</summary>
+    async Task Close(Task dispatcher)
+    {
+        received.Writer.TryComplete();
+        try
+        {
+            await dispatcher;
+        }
+        catch (Exception ex)
+        {
+            log.LogError(ex, "Connection {Connection}: its dispatcher failed", Id);
+        }
+        await LeaveEverything();
+        hub.Unregister(this);
+        Seal();
+        await outputClosed.Task;
+        // A frame queued as the output closed is let go too.
+        Discard();
+        socket.Dispose();
+        metrics.ConnectionClosed();
+        LogHeldBackRefusals();
+        log.LogInformation("Connection {Connection} closed", Id);
     }
 
     void Send(ServerMessage message) => Enqueue(Wire.Encode(message), sendHere: true);

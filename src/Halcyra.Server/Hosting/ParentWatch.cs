@@ -10,25 +10,25 @@ internal sealed class ParentWatch(IOptions<ServerOptions> options, IHostApplicat
     {
         var parentId = options.Value.ParentProcessId;
         if (parentId <= 0) return;
-        Process parent;
         try
         {
-            parent = Process.GetProcessById(parentId);
+            using var parent = Process.GetProcessById(parentId);
+            await parent.WaitForExitAsync(stoppingToken);
+            log.LogWarning("Parent process {ParentId} exited; stopping", parentId);
+            lifetime.StopApplication();
         }
         catch (ArgumentException)
         {
             log.LogWarning("Parent process {ParentId} is not running; stopping", parentId);
             lifetime.StopApplication();
-            return;
-        }
-        try
-        {
-            await parent.WaitForExitAsync(stoppingToken);
-            log.LogWarning("Parent process {ParentId} exited; stopping", parentId);
-            lifetime.StopApplication();
         }
         catch (OperationCanceledException)
         {
+        }
+        catch (Exception ex)
+        {
+            // A watch that cannot watch leaves the server running: losing the players would be worse.
+            log.LogError(ex, "Cannot watch parent process {ParentId}; the server goes on without the watch", parentId);
         }
     }
 }

@@ -22,9 +22,10 @@ internal static class RealtimeEndpoint
             return;
         }
         using var socket = await context.WebSockets.AcceptWebSocketAsync();
-        var session = new Session(socket, hub, grains, options.Value, clock, metrics, logs.CreateLogger<Session>())
+        var address = ClientAddress.Of(context.Connection.RemoteIpAddress);
+        var session = new Session(socket, address, hub, grains, options.Value, clock, metrics, logs.CreateLogger<Session>())
         {
-            RoomPlace = new RoomPlace(addressRooms, context.Connection.RemoteIpAddress ?? System.Net.IPAddress.None),
+            RoomPlace = new RoomPlace(addressRooms, address),
         };
         await session.RunAsync(lifetime.ApplicationStopping);
     }

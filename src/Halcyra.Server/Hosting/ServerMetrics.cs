@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Ventrosk.Halcyra.Server.Hosting;
 
 /// <summary>Counters of this process, shown at /metrics.</summary>
-public sealed class ServerMetrics
+public sealed class ServerMetrics(ConnectionGate gate)
 {
     long connections, connectionsTotal, rooms, messagesIn, messagesOut, refused, dropped, queuedBytes;
 
@@ -21,7 +21,7 @@ public sealed class ServerMetrics
     public void Refused() => Interlocked.Increment(ref refused);
     public void Dropped() => Interlocked.Increment(ref dropped);
 
-    /// <summary>Bytes waiting in the connections' outgoing queues: bounded by the queue limit, whatever a client does.</summary>
+    /// <summary>Bytes waiting in the connections' outgoing queues: bounded by the queue limits, whatever a client does.</summary>
     public void FrameQueued(int bytes) => Interlocked.Add(ref queuedBytes, bytes);
     public void FrameLeftQueue(int bytes) => Interlocked.Add(ref queuedBytes, -bytes);
 
@@ -37,6 +37,7 @@ public sealed class ServerMetrics
         refused = Interlocked.Read(ref refused),
         droppedClients = Interlocked.Read(ref dropped),
         queuedBytes = Interlocked.Read(ref queuedBytes),
+        sockets = gate.Figures(),
         process = ProcessFigures(),
     };
 

@@ -1,3 +1,5 @@
+using Ventrosk.Halcyra.Protocol;
+
 namespace Ventrosk.Halcyra.Server.Hosting;
 
 /// <summary>The "Halcyra" configuration section; every value can be given as --Halcyra:Name=value.</summary>
@@ -37,6 +39,24 @@ public sealed class ServerOptions
 
     /// <summary>Frames waiting for a slow client; one more and the client is dropped.</summary>
     public int OutgoingQueueLimit { get; set; } = 1024;
+
+    /// <summary>
+    /// Bytes waiting for a slow client; one more frame past them and the client is dropped. Room for a few of the
+    /// largest frames the server builds, so a client that joins and leaves big rooms without reading cannot hold more.
+    /// </summary>
+    public int OutgoingQueueBytes { get; set; } = 4 * Limits.MaxServerFrameBytes;
+
+    /// <summary>
+    /// Sockets open at once, all clients together. Each is a file descriptor: 512 leave about half of a
+    /// 1,024-descriptor process to the runtime's own files, the silo's and Redis' connections and the log.
+    /// </summary>
+    public int MaxConnections { get; set; } = 512;
+
+    /// <summary>
+    /// Sockets open at once from one client address (an IPv6 client by its /64): a household or a venue behind
+    /// one address plays together, and one address can take at most a sixteenth of the server.
+    /// </summary>
+    public int MaxConnectionsPerAddress { get; set; } = 32;
 
     public double HandshakeTimeoutSeconds { get; set; } = 10;
 

@@ -38,7 +38,7 @@ public class ClusterTests(TwoNodeCluster cluster) : IClassFixture<TwoNodeCluster
         Assert.Equal(2, ann.Events[1].Code);
 
         // A networked object spawned on one server streams its state to the other.
-        var car = ann.Client.SpawnNetworked(ann.Scene, GameSide.CarTemplate.Name, new Vector3(0, 0, 5), Quaternion.Identity, 0)!;
+        var car = ann.Client.SpawnNetworked(ann.Scene, GameSide.CarName, new Vector3(0, 0, 5), Quaternion.Identity, 0)!;
         (car.GetComponent<StreamedCar>()!.speed, car.GetComponent<StreamedCar>()!.gear) = (88.5f, 4);
         GameSide.Pump("Ann's car streaming on Bob's side", () => bob.RemoteCars().Count == 1
             && bob.RemoteCars()[0].SceneObject.GetComponent<StreamedCar>()!.updatesRead > 0, all);

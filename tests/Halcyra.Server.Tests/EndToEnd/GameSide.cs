@@ -32,7 +32,10 @@ public sealed class StreamedCar : Component, IStreamedState
 /// <summary>One game instance for the end-to-end tests: a real client, a scene host that runs its frames, and a record of every callback.</summary>
 public sealed class GameSide : IConnectionCallbacks, ILobbyCallbacks, IMatchmakingCallbacks, IRoomCallbacks, IDisposable
 {
-    public static readonly SceneObject CarTemplate = MakeCarTemplate();
+    public const string CarName = "Racer 3";
+
+    // One template each: spawning sets a template inactive for a moment, and test classes run side by side.
+    readonly SceneObject carTemplate = MakeCarTemplate();
 
     public GameSide(Uri server, string appId, string nickName)
     {
@@ -41,7 +44,7 @@ public sealed class GameSide : IConnectionCallbacks, ILobbyCallbacks, IMatchmaki
         Host = new SceneHost(HostServices.InMemory(1, Client));
         Host.AddScene("race", _ => { });
         Host.LoadScene(0);
-        Client.AttachTo(Host, name => name == CarTemplate.Name ? CarTemplate : null);
+        Client.AttachTo(Host, name => name == CarName ? carTemplate : null);
         // Through the interface, as the game registers: the room overload must register the other callbacks too.
         ((IRealtimeClient)Client).AddCallbackTarget(this);
         Client.AddEventReceiver(Events.Add);
@@ -121,7 +124,7 @@ public sealed class GameSide : IConnectionCallbacks, ILobbyCallbacks, IMatchmaki
 
     static SceneObject MakeCarTemplate()
     {
-        var car = new SceneObject("Racer 3");
+        var car = new SceneObject(CarName);
         car.AddComponent<StreamedCar>();
         return car;
     }

@@ -26,7 +26,7 @@ public class LateJoinerTests(ServerProcess server) : IClassFixture<ServerProcess
         var room = NewName();
         ann.Client.CreateRoom(room, new RealtimeRoomOptions { MaxPlayers = 3 });
         GameSide.Pump("Ann's room", () => ann.Client.InRoom, ann, cara);
-        var car = ann.Client.SpawnNetworked(ann.Scene, GameSide.CarTemplate.Name, new Vector3(0, 0, 5), Quaternion.Identity, 0)!;
+        var car = ann.Client.SpawnNetworked(ann.Scene, GameSide.CarName, new Vector3(0, 0, 5), Quaternion.Identity, 0)!;
         car.GetComponent<StreamedCar>()!.gear = 4;
         GameSide.RunFor(TimeSpan.FromMilliseconds(300), ann, cara);
         // Ann's car has finished: it streams nothing more, the room keeps the last state.

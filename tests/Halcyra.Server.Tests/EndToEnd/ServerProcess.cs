@@ -12,6 +12,7 @@ public class ServerProcess : IAsyncLifetime
 {
     readonly Queue<string> output = new();
     Process? process;
+    int linesWritten;
 
     public int Port { get; private set; }
 
@@ -26,6 +27,15 @@ public class ServerProcess : IAsyncLifetime
 
     /// <summary>Environment variables the server starts with, beside this process's own.</summary>
     protected virtual IReadOnlyDictionary<string, string> EnvironmentVariables => new Dictionary<string, string>();
+
+    /// <summary>When set, the server runs with at most this many file descriptors (soft and hard limit alike).</summary>
+    protected virtual int? DescriptorLimit => null;
+
+    public int ProcessId => process!.Id;
+    public bool HasExited => process!.HasExited;
+
+    /// <summary>Every line the server has written so far, to its output and error streams.</summary>
+    public int LinesWritten => Volatile.Read(ref linesWritten);
     public Uri Address => new($"ws://127.0.0.1:{Port}/rt");
     public Uri HttpAddress => new($"http://127.0.0.1:{Port}/");
 
@@ -41,13 +51,15 @@ public class ServerProcess : IAsyncLifetime
     public async Task InitializeAsync()
     {
         Port = FreePort();
-        var start = new ProcessStartInfo("dotnet")
+        var start = new ProcessStartInfo(DescriptorLimit == null ? "dotnet" : "prlimit")
         {
             WorkingDirectory = Path.GetDirectoryName(ServerAssembly())!,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (DescriptorLimit is { } limit)
+            foreach (var argument in new[] { $"--nofile={limit}:{limit}", "--", "dotnet" }) start.ArgumentList.Add(argument);
         start.ArgumentList.Add(ServerAssembly());
         start.ArgumentList.Add($"--Halcyra:ParentProcessId={Environment.ProcessId}");
         foreach (var argument in Arguments) start.ArgumentList.Add(argument);
@@ -101,7 +113,12 @@ public class ServerProcess : IAsyncLifetime
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
         while (DateTime.UtcNow < deadline)
         {
-            if (process!.HasExited) throw new InvalidOperationException("The server exited at start:\n" + RecentOutput);
+            if (process!.HasExited)
+            {
+                // Waits for the output to be read to its end, so the failure message has the server's last words.
+                process.WaitForExit();
+                throw new InvalidOperationException("The server exited at start:\n" + RecentOutput);
+            }
             try
             {
                 if (await Get("health") == "ok") return;
@@ -117,6 +134,7 @@ public class ServerProcess : IAsyncLifetime
     void Remember(string? line)
     {
         if (line == null) return;
+        Interlocked.Increment(ref linesWritten);
         lock (output)
         {
             output.Enqueue(line);

@@ -67,7 +67,7 @@ public class TwoPlayerTests(ServerProcess server, ITestOutputHelper output) : IC
         Assert.IsType<int>(bob.Client.CurrentRoom.Properties["StartTimer"]);
 
         // Ann's car appears on Bob's side, owned by Ann, with its state stream.
-        var annCar = ann.Client.SpawnNetworked(ann.Scene, GameSide.CarTemplate.Name, new Vector3(1, 0, 2), Quaternion.Identity, 0)!;
+        var annCar = ann.Client.SpawnNetworked(ann.Scene, GameSide.CarName, new Vector3(1, 0, 2), Quaternion.Identity, 0)!;
         var annView = annCar.GetComponent<NetworkView>()!;
         Assert.True(annView.isMine);
         var driving = annCar.GetComponent<StreamedCar>()!;

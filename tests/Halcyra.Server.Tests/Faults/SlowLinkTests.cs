@@ -74,7 +74,7 @@ public class SlowLinkTests(ServerProcess server, ITestOutputHelper output) : ICl
         var bob = new Racer(bobSide);
         var racers = new[] { ann, bob };
         // Ann's car streams its state all along, as a race does.
-        var car = annSide.Client.SpawnNetworked(annSide.Scene, GameSide.CarTemplate.Name, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, 0)!;
+        var car = annSide.Client.SpawnNetworked(annSide.Scene, GameSide.CarName, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, 0)!;
         var driving = car.GetComponent<StreamedCar>()!;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         // Both pass a checkpoint every 50 ms, Ann a little faster; then both finish.
