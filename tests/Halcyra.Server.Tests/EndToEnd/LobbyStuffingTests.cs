@@ -7,7 +7,10 @@ public class LobbyStuffingTests(LobbyStuffingTests.RoomyServer server) : IClassF
     /// <summary>All the attackers share 127.0.0.1, so their address may hold more rooms here than by default.</summary>
     public sealed class RoomyServer : ServerProcess
     {
-        protected override IEnumerable<string> Settings => new[] { "--Halcyra:RoomsPerAddress=150" };
+        protected override IEnumerable<string> Settings => new[]
+        {
+            "--Halcyra:RoomsPerAddress=150", "--Halcyra:MaxConnectionsPerAddress=256",
+        };
     }
 
     const int AttackerRooms = 100;

@@ -66,7 +66,7 @@ public sealed class RawClient : IAsyncDisposable
     /// <summary>Says hello; the server's welcome is awaited when the version is the one it speaks.</summary>
     public async Task Greet(string appId = "raw", int protocolVersion = Limits.ProtocolVersion)
     {
-        await Send(new Hello { AppId = appId, AppVersion = "1.0", ProtocolVersion = protocolVersion, Region = "eu", Nickname = "raw" });
+        await Send(new Hello { AppId = appId, AppVersion = BuildVersion.Current, ProtocolVersion = protocolVersion, Region = "eu", Nickname = "raw" });
         if (protocolVersion == Limits.ProtocolVersion) await Expect<Welcome>();
     }
 

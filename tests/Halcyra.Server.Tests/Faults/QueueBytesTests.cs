@@ -23,8 +23,8 @@ public class QueueBytesTests(BigFrameServer server, ITestOutputHelper output) : 
 
     /// <summary>
     /// events: another member sends the biggest events a client may (about 3.5 KB each, 50 a round);
-    /// snapshots: the reader itself joins and leaves a room filled with properties (about 64 KB a join, 10 a round).
-    /// Either way at most about 19 MB, far past the bound.
+    /// snapshots: the reader itself joins and leaves a room filled with properties (about 20 KB a join, 10 a round).
+    /// Either way at most about 19 MB and 60 MB, far past the bound.
     /// </summary>
     [Theory]
     [InlineData("events")]
@@ -90,15 +90,9 @@ public class QueueBytesTests(BigFrameServer server, ITestOutputHelper output) : 
 
     static async Task<Func<Task>> Snapshots(RawClient sender, RawClient stalled, string room)
     {
-        // As many room and player properties as the room allows, seven to a message.
-        for (var batch = 0; batch * 7 < Limits.MaxPropertiesPerOwner; batch++)
-        {
-            var keys = Enumerable.Range(batch * 7, Math.Min(7, Limits.MaxPropertiesPerOwner - batch * 7)).ToList();
-            await sender.Send(new SetRoomProperties { Properties = keys.ToDictionary(k => "r" + k, _ => (object?)Text) });
-            await sender.Expect<RoomPropertiesChanged>();
-            await sender.Send(new SetPlayerProperties { Properties = keys.ToDictionary(k => "p" + k, _ => (object?)Text) });
-            await sender.Expect<PlayerPropertiesChanged>();
-        }
+        // As many room and player properties as the room's byte bounds allow, seven to a message.
+        await Fill(sender, "r", Limits.MaxRoomPropertiesBytes, keys => new SetRoomProperties { Properties = keys }, typeof(RoomPropertiesChanged));
+        await Fill(sender, "p", Limits.MaxPlayerPropertiesBytes, keys => new SetPlayerProperties { Properties = keys }, typeof(PlayerPropertiesChanged));
         var join = new JoinRoom { Name = room, Player = new PlayerSetup { Nickname = "stalled" } };
         return async () =>
         {
@@ -108,6 +102,19 @@ public class QueueBytesTests(BigFrameServer server, ITestOutputHelper output) : 
                 await stalled.Send(new LeaveRoom());
             }
         };
+    }
+
+    static async Task Fill(RawClient sender, string prefix, int boundBytes, Func<Dictionary<string, object?>, ClientMessage> change, Type answer)
+    {
+        // A key and its text encode in a few bytes more than the text itself.
+        var count = Math.Min(Limits.MaxPropertiesPerOwner, boundBytes / (Text.Length + 16));
+        for (var first = 0; first < count; first += 7)
+        {
+            var keys = Enumerable.Range(first, Math.Min(7, count - first)).ToDictionary(k => prefix + k, _ => (object?)Text);
+            await sender.Send(change(keys));
+            var reply = await sender.Next();
+            Assert.IsType(answer, reply);
+        }
     }
 
     int DropLines() => server.RecentOutput.Split('\n').Count(line => line.Contains("bytes would wait for it"));
