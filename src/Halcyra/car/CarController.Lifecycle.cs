@@ -37,8 +37,7 @@ public sealed partial class CarController
         speedInLastFrame = currentSpeed;
         if (IsUnderWay()) SpinWheels();
         if (!multiplayerCar) CalculateTachometerArrowAngle(maxTransferSpeed, currentSpeed);
-        if (currentSpeed < 0f) currentSpeed = 0f;
-        if (currentSpeed > carInfo.MaxSpeed) currentSpeed = carInfo.MaxSpeed;
+        currentSpeed = Drivetrain.ClampSpeed(currentSpeed, carInfo.MaxSpeed);
 
         var race = gameManager;
         if (race == null) return;

@@ -6,7 +6,7 @@ public sealed partial class CarController
 {
     public void NextTransmission()
     {
-        if (currentTransmission > 5 || currentSpeed > carInfo.MaxSpeed - 5) return;
+        if (!Drivetrain.CanShiftUp(currentTransmission, currentSpeed, carInfo.MaxSpeed)) return;
         if (!ai) PlayGearShiftSound();
         lowerEngineSound = true;
         currentTransmission += 1;
@@ -20,15 +20,16 @@ public sealed partial class CarController
             return;
         gearText.text = currentTransmission.ToString(CultureInfo.InvariantCulture);
         // The needle angle reached in the old gear decides.
-        if (GameHelper.IsBetween(currentTacho, panel.perfectShiftRange.X, panel.perfectShiftRange.Y))
+        if (Drivetrain.IsPerfectShift(currentTacho, panel.perfectShiftRange.X, panel.perfectShiftRange.Y))
             PerfectShift(race, panel);
     }
 
     public void PreviousTransmission()
     {
-        if (currentTransmission >= 2)
+        var lower = Drivetrain.GearBelow(currentTransmission);
+        if (lower != currentTransmission)
         {
-            currentTransmission -= 1;
+            currentTransmission = lower;
             if (!ai)
             {
                 PlayGearShiftSound();
@@ -58,16 +59,10 @@ public sealed partial class CarController
     /// <summary>The perfect-shift boost: the speed blends toward a tenth more (a computer car: 12 %), once per frame.</summary>
     IEnumerator<Wait?> AddSpeedAfterPerfectShift()
     {
-        var target = currentSpeed * (ai ? 1.12f : 1.1f);
-        var rate = ai ? 4f : 3f;
+        var target = Drivetrain.BoostTarget(currentSpeed, ai);
         switchGearBodyRotation = drivingRotation * -0.5f;
         StartSequence(AddRotationAfterPerfectShift());
-        while (true)
-        {
-            currentSpeed = CarHelper.lerp(currentSpeed, target, Time.deltaTime * rate);
-            if (MathF.Abs(currentSpeed - target) < 0.5f) yield break;
-            yield return null;
-        }
+        while (!Drivetrain.BoostFrame(ref currentSpeed, target, Time.deltaTime, ai)) yield return null;
     }
 
     IEnumerator<Wait?> AddRotationAfterPerfectShift()

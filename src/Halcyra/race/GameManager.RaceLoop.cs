@@ -42,7 +42,7 @@ public sealed partial class GameManager
         if (gameStarted && client.IsConnected && client.InRoom && client.CurrentRoom?.PlayerCount == 2)
             ExchangeCheckpoints(player, opponent, s);
 
-        if (f <= 1f && !hasPlayerFinished)
+        if (Drivetrain.HasReachedFinish(f) && !hasPlayerFinished)
         {
             hasPlayerFinished = true;
             player.Finish();
@@ -50,7 +50,7 @@ public sealed partial class GameManager
             StartSequence(ShowGameOverMenu());
         }
 
-        if (g <= 1f && !opponent.multiplayerCar && !hasOpponentFinished)
+        if (Drivetrain.HasReachedFinish(g) && !opponent.multiplayerCar && !hasOpponentFinished)
         {
             hasOpponentFinished = true;
             opponent.Finish();
