@@ -1,6 +1,7 @@
 using Ventrosk.Halcyra.Host;
 using Ventrosk.Halcyra.Platform.Preferences;
 using Ventrosk.Halcyra.Platform.Realtime;
+using Ventrosk.Halcyra.Platform.Replays;
 using Ventrosk.Halcyra.Platform.Web;
 
 namespace Ventrosk.Halcyra.Platform;
@@ -47,6 +48,7 @@ public sealed class GameServices : IDisposable
             Quality = quality ?? new FixedQuality(),
             Http = probe,
             Realtime = realtime,
+            Records = RaceRecordFolder.ForProfile(profile, log),
         };
         return new GameServices(preferences, realtime, probe, services, HealthPage(settings.ServerFor(settings.ChosenRegion)));
     }

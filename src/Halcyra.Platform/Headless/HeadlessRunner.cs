@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Ventrosk.Halcyra.Host;
 using Ventrosk.Halcyra.Platform.Content;
 using Ventrosk.Halcyra.Platform.Preferences;
+using Ventrosk.Halcyra.Platform.Replays;
 
 namespace Ventrosk.Halcyra.Platform.Headless;
 
@@ -43,7 +44,11 @@ public static class HeadlessRunner
         using var services = online ? GameServices.Create(options.Profile, options.Seed, options.Server, log) : null;
         using var offlinePrefs = online ? null : FilePreferenceStore.ForProfile(options.Profile, log);
         var host = new SceneHost(services?.Services
-            ?? new HostServices { Preferences = offlinePrefs!, Random = new SeededRandom(options.Seed), Log = log });
+            ?? new HostServices
+            {
+                Preferences = offlinePrefs!, Random = new SeededRandom(options.Seed), Log = log,
+                Records = RaceRecordFolder.ForProfile(options.Profile, log),
+            });
         services?.AttachTo(host);
         GameInstaller.Install(host, content, services?.ProbePage);
         var result = Play(host, options, output, errors);

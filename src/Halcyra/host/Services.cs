@@ -12,6 +12,7 @@ public sealed class HostServices
     public IGraphicsQuality Quality { get; init; } = new FixedQuality();
     public IHttpProbe Http { get; init; } = new OfflineHttpProbe();
     public IRealtimeClient Realtime { get; init; } = new OfflineRealtimeClient();
+    public IRaceRecords Records { get; init; } = new InMemoryRaceRecords();
 
     /// <summary>Services for tests and headless runs: in-memory preferences and a seeded random source.</summary>
     public static HostServices InMemory(int seed = 1, IRealtimeClient? realtime = null) => new()
