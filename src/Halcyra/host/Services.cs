@@ -43,6 +43,9 @@ public interface IRandomSource
 
     /// <summary>A uniform float in [min, max].</summary>
     float Range(float min, float max);
+
+    /// <summary>The source a race with this seed draws from; a scripted source keeps its script.</summary>
+    IRandomSource ForRace(int seed) => this;
 }
 
 public interface IDebugLog
@@ -125,6 +128,8 @@ public sealed class MemoryLog : IDebugLog
 
 public sealed class SeededRandom(int seed) : IRandomSource
 {
+    public IRandomSource ForRace(int raceSeed) => new RaceDraws(raceSeed);
+
     readonly Random random = new(seed);
 
     public int Range(int minInclusive, int maxExclusive) =>

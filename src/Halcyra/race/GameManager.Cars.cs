@@ -16,6 +16,7 @@ public sealed partial class GameManager
 
         var template = CarTemplate(gameAssets.carsList, prefs.GetInt(ProfileKeys.CurrentCarIndex));
         if (template == null) return;
+        playerCarIndex = gameAssets.carsList.FindIndex(c => c.carController == template);
         var rotation = spawn.Rotation * EulerMath.Yaw(-template.rotationOffset);
 
         CarController? car;
@@ -105,6 +106,7 @@ public sealed partial class GameManager
         {
             if (Host.Realtime.OtherPlayers.Count > 0) return; // the other client spawns its own car; the race loop adopts it
             template = index >= 0 && index < opponents.Count ? opponents[index].carController : null;
+            opponentCarIndex = index;
             position = groundPosition;
         }
         if (template == null) return;

@@ -138,6 +138,13 @@ public sealed partial class GameManager
     /// <summary>"+" shifts the player's car up, any other text down; ignored before the launch.</summary>
     public void SwitchGear(string type)
     {
+        if (replay != null) return;
+        recorder?.Note(type == "+" ? RaceInput.ShiftUp : RaceInput.ShiftDown);
+        ShiftGear(type);
+    }
+
+    void ShiftGear(string type)
+    {
         if (!gameStarted || !playerController.IsPresent()) return;
         if (type == "+") playerController!.NextTransmission();
         else playerController!.PreviousTransmission();
@@ -145,6 +152,13 @@ public sealed partial class GameManager
 
     /// <summary>Fires the player's nitro; ignored before the launch.</summary>
     public void EnableNitro()
+    {
+        if (replay != null) return;
+        recorder?.Note(RaceInput.Nitro);
+        FireNitro();
+    }
+
+    void FireNitro()
     {
         if (!gameStarted || !playerController.IsPresent()) return;
         playerController!.EnableNitro();

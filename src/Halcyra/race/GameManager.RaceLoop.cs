@@ -8,6 +8,7 @@ public sealed partial class GameManager
     /// <summary>The race, frame by frame: adopt or replace the network opponent, clocks, distances, finishes, road, launch, markers.</summary>
     protected internal override void onFrame()
     {
+        recorder?.EndFrame(pressGas, Time.deltaTime, pause);
         var client = Host.Realtime;
         if (!opponentController.IsPresent() && client.OtherPlayers.Count > 0) AdoptNetworkOpponent(client.OtherPlayers[0]);
         // The other player is gone for good when the room is down to this client, and also when the connection

@@ -42,6 +42,7 @@ public sealed partial class GameManager
     public void ShowMenu(bool isLocalPlayerWinner)
     {
         if (currentUIManager == null || gameAssets == null) return;
+        KeepRecord();
         var prefs = Host.Preferences;
         var gameOver = currentUIManager.inGameUI.gameOver;
         var score = gameAssets.scoreValues ?? new GameHelper.ScoreAndMoneyValues();

@@ -6,6 +6,7 @@ public sealed partial class GameManager
 {
     protected internal override void onCreate()
     {
+        BeginRaceSession();
         eventsManager = SceneObject.GetComponent<EventsManager>();
         if (eventsManager != null) eventsManager.gameManager = this;
 
