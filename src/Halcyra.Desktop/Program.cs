@@ -19,6 +19,8 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.Headless && options.Replay != null)
+            return ReplayRunner.Run(options.Replay, options.Profile, ContentLoader.DefaultDirectory, Console.Out, Console.Error);
         if (options.Headless)
         {
             var headless = new HeadlessOptions(options.Races, options.Profile, options.Seed ?? Environment.TickCount, ContentLoader.DefaultDirectory,

@@ -40,6 +40,8 @@ public sealed record LaunchOptions
     public bool NoNitro { get; init; }
     /// <summary>Headless: buy the first affordable upgrade stage before each race.</summary>
     public bool Upgrade { get; init; }
+    /// <summary>A race record to play again, in the window or (headless) to print the results it reproduces.</summary>
+    public string? Replay { get; init; }
     public bool ShowHelp { get; init; }
 }
 
@@ -65,6 +67,8 @@ public static class CommandLine
           --nickname NAME          (headless) the name typed into the profile
           --no-nitro               (headless) the autopilot never fires its nitro
           --upgrade                (headless) buy the first affordable upgrade stage before each race
+          --replay FILE            play a race record again (P pauses, F doubles the speed); with --headless,
+                                   print the results it reproduces
           --help                   show this text
         """;
 
@@ -177,6 +181,9 @@ public static class CommandLine
                 return true;
             case "--screenshot":
                 next = current with { Screenshot = value };
+                return true;
+            case "--replay":
+                next = current with { Replay = value };
                 return true;
             default:
                 error = $"Unknown option '{name}'.";

@@ -115,6 +115,8 @@ public sealed class SceneHost
                 ActiveScene?.Unload();
                 sceneRandom = null;
                 scenePreferences = null;
+                // A new scene has had no frame yet: what its first begins see must not depend on the scene before.
+                Time.deltaTime = 0f;
                 Sequences.Clear();
                 Pointer.Reset();
                 physicsOwed = 0f;

@@ -23,6 +23,31 @@ public sealed partial class GameManager
         recorder = replay == null ? new RaceRecorder() : null;
     }
 
+    const string WatchReplayButtonName = "Watch Replay Button";
+
+    /// <summary>The results' WATCH REPLAY button, found by name: the layout places it, this wires it.</summary>
+    Button? WatchReplayButton() =>
+        currentUIManager?.inGameUI.gameOver.mainObject?.Find(WatchReplayButtonName)?.GetComponent<Button>();
+
+    /// <summary>Plays the last race again in its race scene.</summary>
+    public void WatchReplay()
+    {
+        if (Host.Services.Records.Last is not { } record) return;
+        StopAllSequences();
+        Host.Time.timeScale = 1f;
+        Host.Audio.Paused = false;
+        RaceSession.WatchNext(Host, record);
+        Host.LoadScene(record.Scene);
+    }
+
+    /// <summary>WATCH REPLAY shows on the results only when there is a last race to watch.</summary>
+    void ShowWatchReplay()
+    {
+        var button = WatchReplayButton();
+        if (Host.Services.Records.Last != null) button.Reveal();
+        else button.Hide();
+    }
+
     /// <summary>One frame of a record: the gas as it was held and the taps made before it.</summary>
     public void ApplyRecordedInput(RaceInput input)
     {

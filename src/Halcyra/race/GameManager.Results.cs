@@ -49,6 +49,7 @@ public sealed partial class GameManager
         var money = gameAssets.moneyValues ?? new GameHelper.ScoreAndMoneyValues();
 
         gameOver.ActivateAll();
+        ShowWatchReplay();
         if (gameOver.result.IsPresent()) gameOver.result!.text = isLocalPlayerWinner ? "Victory" : "Defeat";
         (isLocalPlayerWinner ? victoryEvent : lossEvent).Invoke();
 

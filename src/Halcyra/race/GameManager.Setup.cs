@@ -63,6 +63,7 @@ public sealed partial class GameManager
         OnClick(pauseMenu.exitButton, Exit);
         OnClick(gameOver.restart, Restart);
         OnClick(gameOver.exit, Exit);
+        OnClick(WatchReplayButton(), WatchReplay);
         OnClick(preGameTimer.exitButton, Exit);
     }
 

@@ -51,6 +51,18 @@ public class DeterminismTests
     }
 
     [Fact]
+    public void A_race_started_from_the_garage_replays_bit_for_bit()
+    {
+        var host = new SceneHost(HostServices.InMemory(11));
+        GameInstaller.Install(host, content);
+        var printed = new StringWriter();
+        Assert.Equal(0, HeadlessRunner.Play(host, new HeadlessOptions(1, "p", 11, ContentLoader.DefaultDirectory), printed, printed));
+        var record = host.Services.Records.Last!;
+        var replayed = Replay(record);
+        Assert.Equal(record.PlayerTime, replayed.PlayerTime);
+    }
+
+    [Fact]
     public void Another_input_makes_another_race()
     {
         var (original, record) = RecordRace(4);
