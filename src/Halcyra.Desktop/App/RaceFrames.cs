@@ -30,7 +30,7 @@ public sealed class RaceFrames(SceneHost host, Action beforeEachFrame)
             host.RunFrame(windowSeconds);
             return;
         }
-        var frameSeconds = game.replay?.FrameSeconds ?? FrameSeconds;
+        var frameSeconds = (game.replay ?? game.ghostRun)?.FrameSeconds ?? FrameSeconds;
         var speed = game.replay == null ? 1f : ReplayPaused ? 0f : ReplayDoubled ? 2f : 1f;
         owed = MathF.Min(owed + windowSeconds * speed, frameSeconds * MostFramesAtOnce * speed);
         while (owed >= frameSeconds)

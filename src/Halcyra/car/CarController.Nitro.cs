@@ -7,7 +7,7 @@ public sealed partial class CarController
     {
         if (isFinished) return;
         isNitro = true;
-        if (!ai) gameManager?.startUsingNitroEvent.Invoke();
+        if (!ai && !ghost) gameManager?.startUsingNitroEvent.Invoke();
         PlayNitroSound();
     }
 

@@ -7,21 +7,28 @@ public sealed partial class CarController
     public void NextTransmission()
     {
         if (!Drivetrain.CanShiftUp(currentTransmission, currentSpeed, carInfo.MaxSpeed)) return;
-        if (!ai) PlayGearShiftSound();
+        var playersCar = !ai && !ghost;
+        if (playersCar) PlayGearShiftSound();
         lowerEngineSound = true;
         currentTransmission += 1;
         lowerEngineSoundTimer = 0f;
-        if (!ai) gameManager?.gearUpEvent.Invoke();
+        if (playersCar) gameManager?.gearUpEvent.Invoke();
         CarHelper.CalculateTransferValues(currentTransmission, ref maxTransferSpeed, carInfo.MaxSpeed);
 
         // Only the player's shifts are judged, and only on a panel that shows the gear.
         if (ai || gameManager is not { } race || GamePanel is not { } panel
             || panel.currentGearText is not { IsAlive: true } gearText)
             return;
-        gearText.text = currentTransmission.ToString(CultureInfo.InvariantCulture);
         // The needle angle reached in the old gear decides.
-        if (Drivetrain.IsPerfectShift(currentTacho, panel.perfectShiftRange.X, panel.perfectShiftRange.Y))
-            PerfectShift(race, panel);
+        var perfect = Drivetrain.IsPerfectShift(currentTacho, panel.perfectShiftRange.X, panel.perfectShiftRange.Y);
+        if (ghost)
+        {
+            // A ghost's perfect shift boosts it as it boosted the run, and counts for no one.
+            if (perfect) StartBoost();
+            return;
+        }
+        gearText.text = currentTransmission.ToString(CultureInfo.InvariantCulture);
+        if (perfect) PerfectShift(race, panel);
     }
 
     public void PreviousTransmission()
@@ -30,7 +37,7 @@ public sealed partial class CarController
         if (lower != currentTransmission)
         {
             currentTransmission = lower;
-            if (!ai)
+            if (!ai && !ghost)
             {
                 PlayGearShiftSound();
                 gameManager?.gearDownEvent.Invoke();
@@ -38,7 +45,7 @@ public sealed partial class CarController
         }
         // A speed above the lower gear's top is worked off by the over-rev rule of Driving.
         CarHelper.CalculateTransferValues(currentTransmission, ref maxTransferSpeed, carInfo.MaxSpeed);
-        if (!ai && GamePanel?.currentGearText is { IsAlive: true } gearText)
+        if (!ai && !ghost && GamePanel?.currentGearText is { IsAlive: true } gearText)
             gearText.text = currentTransmission.ToString(CultureInfo.InvariantCulture);
     }
 
@@ -46,14 +53,19 @@ public sealed partial class CarController
     {
         race.perfectShifts += 1;
         race.perfectShiftEvent.Invoke();
-        targetEngineVolume = defaultEngineVolume * 2f;
-        // A new boost replaces the running one, its pitch reset and this car's popup timer.
-        StopAllSequences();
-        StartSequence(AddSpeedAfterPerfectShift());
+        StartBoost();
         if (panel.gamePopUp is not { IsAlive: true } popup) return;
         if (!popup.SceneObject.ActiveSelf) UIHelper.EnableAllParents(popup.SceneObject);
         popup.text = "Perfect Shift";
         StartSequence(race.DisableGamePopup());
+    }
+
+    void StartBoost()
+    {
+        targetEngineVolume = defaultEngineVolume * 2f;
+        // A new boost replaces the running one, its pitch reset and this car's popup timer.
+        StopAllSequences();
+        StartSequence(AddSpeedAfterPerfectShift());
     }
 
     /// <summary>The perfect-shift boost: the speed blends toward a tenth more (a computer car: 12 %), once per frame.</summary>

@@ -75,7 +75,7 @@ public sealed partial class GameManager
             player.targetEngineVolume = player.defaultEngineVolume;
             player.engineAudioSource!.Play();
         }
-        if (opponent != null && !opponent.multiplayerCar)
+        if (opponent != null && !opponent.multiplayerCar && !opponent.ghost)
         {
             if (opponent.engineAudioSource.IsPresent() && opponent.engineAudioClip != null)
                 opponent.targetEngineVolume = opponent.defaultEngineVolume;
@@ -87,6 +87,7 @@ public sealed partial class GameManager
         }
 
         if (player == null || gameUI == null) return;
+        if (opponent is { ghost: true }) JudgeGhostLaunch(opponent, gameUI);
         var range = gameUI.perfectStartRange;
         var launch = Drivetrain.JudgeLaunch(player.currentTacho, range.X, range.Y);
         if (launch == LaunchKind.Perfect)
@@ -126,6 +127,7 @@ public sealed partial class GameManager
         if (!opponent.startDriving)
         {
             if (opponent.multiplayerCar) opponent.startDriving = true;
+            else if (opponent.ghost) Ramp(opponent, Drivetrain.LaunchSpeed(ghostLaunch), blend);
             else Ramp(opponent, Drivetrain.LaunchSpeed(opponentPerfectStart ? LaunchKind.Perfect : LaunchKind.None), blend);
         }
     }

@@ -74,7 +74,7 @@ public sealed partial class GameManager
             if (!(client.IsConnected && client.InRoom)) RunLocalCountdown();
             ChangeEnginePitchAtStart(player.engineAudioSource, player.defaultEngineVolume, pressGas);
             if (!opponent.multiplayerCar)
-                ChangeEnginePitchAtStart(opponent.engineAudioSource, opponent.defaultEngineVolume, opponentPressGas);
+                ChangeEnginePitchAtStart(opponent.engineAudioSource, opponent.defaultEngineVolume, opponent.ghost ? ghostGas : opponentPressGas);
         }
 
         MoveProgressMarkers(f, g);

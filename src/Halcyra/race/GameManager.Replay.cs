@@ -16,10 +16,10 @@ public sealed partial class GameManager
 
     void BeginRaceSession()
     {
-        var (replayed, _) = RaceSession.Take(Host);
-        replay = replayed;
+        (replay, ghostRun) = RaceSession.Take(Host);
         raceSeed = replay?.Seed ?? Host.Random.Range(int.MinValue, int.MaxValue);
-        Host.UseForScene(Host.Services.Random.ForRace(raceSeed), replay == null ? null : ReplayProfile(replay));
+        var profile = replay != null ? ReplayProfile(replay) : ghostRun != null ? ProfileCopy(CurrentCar()) : null;
+        Host.UseForScene(Host.Services.Random.ForRace(raceSeed), profile);
         recorder = replay == null ? new RaceRecorder() : null;
     }
 
@@ -62,36 +62,64 @@ public sealed partial class GameManager
     {
         if (recorder == null || !playerController.IsPresent() || !opponentController.IsPresent()) return;
         if (opponentController!.multiplayerCar || networkOpponentWasReplaced || Host.Realtime.InRoom) return;
-        var record = recorder.Finish(Scene!.Name, Recorded(playerController!, playerCarIndex),
-            Recorded(opponentController, opponentCarIndex), raceSeed, playerTime);
+        var record = recorder.Finish(Scene!.Name, Recorded(playerController!.carInfo, playerCarIndex),
+            Recorded(opponentController.carInfo, opponentCarIndex), raceSeed, playerTime);
         recorder = null;
         if (record == null) return;
         Host.Services.Records.SaveLast(record);
         Host.Services.Records.OfferBest(record);
     }
 
-    static RecordedCar Recorded(CarController car, int index) => new(Math.Max(index, 0), car.carInfo.MaxSpeed,
-        car.carInfo.Acceleration, car.carInfo.Power, car.carInfo.nitroTime, car.carInfo.Mass);
+    static RecordedCar Recorded(CarHelper.CarInfo info, int index) =>
+        new(Math.Max(index, 0), info.MaxSpeed, info.Acceleration, info.Power, info.nitroTime, info.Mass);
 
     /// <summary>The profile as the recorded race saw it: its cars and their values, with the player's name and standing.</summary>
     IPreferenceStore ReplayProfile(RaceRecord record)
     {
+        var copy = ProfileCopy(record.Player);
+        copy.SetInt(ProfileKeys.CurrentOpponent, record.Opponent.CatalogueIndex);
+        return copy;
+    }
+
+    /// <summary>A copy of the profile's name and standing racing the given car: whatever the race pays stays in it.</summary>
+    InMemoryPreferenceStore ProfileCopy(RecordedCar car)
+    {
         var real = Host.Services.Preferences;
         var copy = new InMemoryPreferenceStore();
-        foreach (var key in new[] { ProfileKeys.AvatarIndex, ProfileKeys.CurrentScore, ProfileKeys.CurrentMoney, ProfileKeys.CurrentLevel })
+        foreach (var key in new[] { ProfileKeys.AvatarIndex, ProfileKeys.CurrentScore, ProfileKeys.CurrentMoney, ProfileKeys.CurrentLevel, ProfileKeys.CurrentOpponent })
             copy.SetInt(key, real.GetInt(key));
         copy.SetString(ProfileKeys.Nickname, real.GetString(ProfileKeys.Nickname));
-        copy.SetInt(ProfileKeys.CurrentCarIndex, record.Player.CatalogueIndex);
-        copy.SetInt(ProfileKeys.CurrentOpponent, record.Opponent.CatalogueIndex);
-        var cars = Host.LoadResource<GameAssets>(GameAssets.ResourceName)?.carsList;
-        if (cars != null && record.Player.CatalogueIndex < cars.Count && cars[record.Player.CatalogueIndex].carController is { } template)
-        {
-            var p = record.Player;
-            GameHelper.SaveCarParameters(copy, "car" + template.SceneObject.Tag, new CarHelper.CarInfo
+        copy.SetInt(ProfileKeys.CurrentCarIndex, car.CatalogueIndex);
+        if (CarId(car.CatalogueIndex) is { } id)
+            GameHelper.SaveCarParameters(copy, id, new CarHelper.CarInfo
             {
-                MaxSpeed = p.MaxSpeed, Acceleration = p.Acceleration, Power = p.Power, nitroTime = p.NitroTime, Mass = p.Mass,
+                MaxSpeed = car.MaxSpeed, Acceleration = car.Acceleration, Power = car.Power, nitroTime = car.NitroTime, Mass = car.Mass,
             });
-        }
         return copy;
+    }
+
+    /// <summary>The car the profile races now, with its stored values.</summary>
+    RecordedCar CurrentCar()
+    {
+        var prefs = Host.Services.Preferences;
+        var index = prefs.GetInt(ProfileKeys.CurrentCarIndex);
+        var info = new CarHelper.CarInfo();
+        if (CarId(index) is { } id)
+        {
+            info.MaxSpeed = prefs.GetInt(ProfileKeys.Speed(id));
+            info.Acceleration = prefs.GetInt(ProfileKeys.Acceleration(id));
+            info.Power = prefs.GetInt(ProfileKeys.Power(id));
+            info.nitroTime = prefs.GetInt(ProfileKeys.Nitro(id));
+            info.Mass = prefs.GetInt(ProfileKeys.Mass(id));
+        }
+        return Recorded(info, index);
+    }
+
+    string? CarId(int catalogueIndex)
+    {
+        var cars = Host.LoadResource<GameAssets>(GameAssets.ResourceName)?.carsList;
+        return cars != null && catalogueIndex >= 0 && catalogueIndex < cars.Count && cars[catalogueIndex].carController is { } template
+            ? "car" + template.SceneObject.Tag
+            : null;
     }
 }

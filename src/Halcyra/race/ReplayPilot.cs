@@ -1,8 +1,9 @@
 namespace Ventrosk.Halcyra;
 
 /// <summary>
-/// The input source of a replay: before each frame it hands the race scene's controls that frame's recorded input.
-/// It holds still while the race is paused, so a pause does not skip any of the record.
+/// The input source of a replay and of a ghost: before each frame it hands that frame's recorded input to the
+/// race scene's controls, or to the ghost's car. It holds still while the race is paused, so a pause does not
+/// skip any of the record.
 /// </summary>
 public sealed class ReplayPilot(SceneHost host)
 {
@@ -10,17 +11,18 @@ public sealed class ReplayPilot(SceneHost host)
     int frame;
 
     /// <summary>True once every recorded frame of the active replay has been handed over.</summary>
-    public bool Done => race?.replay is { } record && frame >= record.Inputs.Length;
-
     public void Act()
     {
         var game = host.ActiveScene?.FindComponent<GameManager>();
-        if (game?.replay is not { } record || game.pause) return;
+        if (game == null || (game.replay ?? game.ghostRun) is not { } record || game.pause) return;
         if (game != race)
         {
             race = game;
             frame = 0;
         }
-        if (frame < record.Inputs.Length) game.ApplyRecordedInput(record.Inputs[frame++]);
+        if (frame >= record.Inputs.Length) return;
+        var input = record.Inputs[frame++];
+        if (game.replay != null) game.ApplyRecordedInput(input);
+        else game.ApplyGhostInput(input);
     }
 }
