@@ -23,6 +23,8 @@ public sealed class RaceFrames(SceneHost host, Action beforeEachFrame)
     public void Run(float windowSeconds, bool fixedStep)
     {
         var game = host.ActiveScene?.FindComponent<GameManager>();
+        // The replay keys act on a replay only: one starts at normal speed, whatever was pressed before it.
+        if (game?.replay == null) ReplayPaused = ReplayDoubled = false;
         if (game == null || (fixedStep && game.replay == null))
         {
             owed = 0f;
