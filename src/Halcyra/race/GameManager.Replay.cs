@@ -48,6 +48,14 @@ public sealed partial class GameManager
         else button.Hide();
     }
 
+    /// <summary>The race panel's REPLAY badge, found by name, shows in a replay only.</summary>
+    void ShowReplayBadge()
+    {
+        var badge = currentUIManager?.inGameUI.gameUI.mainObject?.Find("Replay Badge");
+        if (replay != null) badge.Reveal();
+        else badge.Hide();
+    }
+
     /// <summary>One frame of a record: the gas as it was held and the taps made before it.</summary>
     public void ApplyRecordedInput(RaceInput input)
     {

@@ -80,6 +80,7 @@ public sealed partial class GameManager
             currentUIManager.inGameUI.preGameTimer.DisableAll();
             currentUIManager.inGameUI.gameUI.ActivateAll();
             currentUIManager.inGameUI.gameUI.gamePopUp.Hide();
+            ShowReplayBadge();
         }
 
         if (playerSpawnPoint.IsPresent() && opponentSpawnPoint.IsPresent())

@@ -78,6 +78,8 @@ public class GhostRaceEntryTests
         var game = host.ActiveScene!.FindComponent<GameManager>()!;
         Assert.Equal(best.Scene, host.ActiveScene.Name);
         Assert.Same(best, game.ghostRun);
+        for (var frame = 0; frame < 60 * 6 && !game.opponentController.IsPresent(); frame++) host.RunFrame(HeadlessRunner.FrameSeconds);
+        Assert.False(game.currentUIManager!.inGameUI.gameUI.mainObject!.Find("Replay Badge")!.ActiveSelf);
     }
 
     [Fact]
@@ -96,6 +98,7 @@ public class GhostRaceEntryTests
         host.Pointer.Tap(results.mainObject!.Find("Watch Replay Button")!.GetComponent<Button>()!);
         var replay = host.ActiveScene!.FindComponent<GameManager>()!;
         Assert.NotNull(replay.replay);
+        var badge = replay.currentUIManager!.inGameUI.gameUI.mainObject!.Find("Replay Badge")!;
         var pilot = new ReplayPilot(host);
         for (var frame = 0; frame < 60 * 60 && replay.currentUIManager!.inGameUI.gameOver.result!.text == ""; frame++)
         {
@@ -103,6 +106,7 @@ public class GhostRaceEntryTests
             host.RunFrame(HeadlessRunner.FrameSeconds);
         }
         Assert.Equal(original.ToString(), RaceOutcome.Of(replay).ToString());
+        Assert.True(badge.ActiveSelf);
         // The replay's results pay into its copy of the profile, never into the profile itself.
         Assert.Equal(money, host.Services.Preferences.GetInt(ProfileKeys.CurrentMoney));
     }
