@@ -28,6 +28,8 @@ public static class Program
             return 0;
         }
         if (options.WriteIcon != null) return IconFile.Write(options.WriteIcon, Console.Error);
+        if (options.Headless && options.Replay != null)
+            return ReplayRunner.Run(options.Replay, options.Profile, ContentLoader.DefaultDirectory, Console.Out, Console.Error);
         if (options.Headless)
         {
             var headless = new HeadlessOptions(options.Races, options.ProfileGiven ? options.Profile : null, options.Seed ?? Environment.TickCount, ContentLoader.DefaultDirectory,

@@ -1,6 +1,7 @@
 using Ventrosk.Halcyra.Host;
 using Ventrosk.Halcyra.Platform.Preferences;
 using Ventrosk.Halcyra.Platform.Realtime;
+using Ventrosk.Halcyra.Platform.Replays;
 using Ventrosk.Halcyra.Platform.Web;
 using Ventrosk.Halcyra.Protocol;
 
@@ -49,6 +50,7 @@ public sealed class GameServices : IDisposable
             Http = probe,
             Realtime = realtime,
             GameVersion = BuildVersion.Current,
+            Records = RaceRecordFolder.Beside(preferences, log),
         };
         return new GameServices(preferences, realtime, probe, services, HealthPage(settings.ServerFor(settings.ChosenRegion)));
     }

@@ -1,1 +1,2 @@
 global using Ventrosk.Halcyra.Host;
+global using Ventrosk.Halcyra.Simulation;

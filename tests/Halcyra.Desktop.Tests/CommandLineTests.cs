@@ -23,7 +23,7 @@ public class CommandLineTests
             "--profile", "second", "--width", "1600", "--height", "900", "--quality", "3", "--scene", "race",
             "--input", "keys.txt", "--screenshot", "out.png", "--frames", "240", "--fixed-step", "0.02", "--benchmark-frames", "500",
             "--seed", "-4", "--autopilot", "--server", "ws://127.0.0.1:5380/rt", "--headless", "--races", "3",
-            "--upgrade", "--autostart", "--screenshot-in-race", "4.5", "--nickname", "Ace", "--no-nitro",
+            "--upgrade", "--autostart", "--screenshot-in-race", "4.5", "--nickname", "Ace", "--no-nitro", "--replay", "last.hlr",
         ];
         Assert.True(CommandLine.TryParse(args, out var o, out var error), error);
         Assert.Equal("second", o.Profile);
@@ -34,7 +34,7 @@ public class CommandLineTests
         Assert.Equal((-4, true, true, 3), (o.Seed, o.Autopilot, o.Headless, o.Races));
         Assert.Equal("ws://127.0.0.1:5380/rt", o.Server);
         Assert.Equal((true, true, 4.5f), (o.Upgrade, o.AutoStart, o.RaceScreenshotSeconds));
-        Assert.Equal(("Ace", true), (o.Nickname, o.NoNitro));
+        Assert.Equal(("Ace", true, "last.hlr"), (o.Nickname, o.NoNitro, o.Replay));
     }
 
     [Fact]

@@ -30,6 +30,9 @@ public sealed class GameProcess : IDisposable
         process.BeginErrorReadLine();
     }
 
+    /// <summary>The instance's own user data folder (its XDG data home), removed with it.</summary>
+    public string DataHome => dataHome;
+
     public IReadOnlyList<string> Lines
     {
         get

@@ -43,6 +43,8 @@ public sealed record LaunchOptions
     public bool NoNitro { get; init; }
     /// <summary>Headless: buy the first affordable upgrade stage before each race.</summary>
     public bool Upgrade { get; init; }
+    /// <summary>A race record to play again, in the window or (headless) to print the results it reproduces.</summary>
+    public string? Replay { get; init; }
     public bool ShowHelp { get; init; }
     public bool ShowVersion { get; init; }
     /// <summary>Write the game's icon as a PNG to this file and exit.</summary>
@@ -72,6 +74,8 @@ public static class CommandLine
           --nickname NAME          (headless) the name typed into the profile
           --no-nitro               (headless) the autopilot never fires its nitro
           --upgrade                (headless) buy the first affordable upgrade stage before each race
+          --replay FILE            play a race record again (P pauses, F doubles the speed); with --headless,
+                                   print the results it reproduces
           --version                print the game's version
           --write-icon FILE        save the game's icon as a PNG and exit
           --help                   show this text
@@ -128,7 +132,7 @@ public static class CommandLine
     static readonly HashSet<string> ValueOptions =
     [
         "--nickname", "--profile", "--width", "--height", "--quality", "--frames", "--races", "--seed", "--benchmark-frames",
-        "--fixed-step", "--screenshot-in-race", "--server", "--scene", "--input", "--screenshot", "--write-icon",
+        "--fixed-step", "--screenshot-in-race", "--server", "--scene", "--input", "--screenshot", "--write-icon", "--replay",
     ];
 
     static bool TryApply(LaunchOptions current, string name, string value, out LaunchOptions next, out string error)
@@ -192,6 +196,9 @@ public static class CommandLine
                 return true;
             case "--write-icon":
                 next = current with { WriteIcon = value };
+                return true;
+            case "--replay":
+                next = current with { Replay = value };
                 return true;
             default:
                 throw new ArgumentException($"'{name}' is missing from the value options", nameof(name));

@@ -12,6 +12,7 @@ using Ventrosk.Halcyra.Platform.Content;
 using Ventrosk.Halcyra.Platform.Headless;
 using Ventrosk.Halcyra.Platform;
 using Ventrosk.Halcyra.Platform.Preferences;
+using Ventrosk.Halcyra.Platform.Replays;
 
 namespace Ventrosk.Halcyra.Desktop.App;
 
@@ -61,6 +62,8 @@ public sealed class DesktopApp
         var raceShot = options.RaceScreenshotSeconds is { } shotAt ? new RaceScreenshot(host, shotAt) : null;
 
         if (!scenes.Start(options.Scene)) return 2;
+        if (options.Replay != null && !StartReplay(host, options.Replay)) return 2;
+        var raceFrames = new RaceFrames(host, () => autopilot?.Act());
         if (options.Quality is { } level) quality.Level = level;
 
         var stats = new FrameStats();
@@ -83,8 +86,8 @@ public sealed class DesktopApp
             var scaler = CanvasScaler.ForWindow(window.Width, window.Height);
             input.Update(scaler, frame, gameSeconds, dt);
             autoStart?.Update(dt);
-            autopilot?.Act();
-            host.RunFrame(dt);
+            ReplayKeys.Apply(raceFrames);
+            raceFrames.Run(dt, options.FixedStep != null);
             gameSeconds += dt;
             if (lostFocus && host.ActiveScene != null) FocusPause.Apply(host.ActiveScene);
 
@@ -103,6 +106,23 @@ public sealed class DesktopApp
         if (benchmark) PrintBenchmark(quality.Current, stats, firstFrameSeconds ?? 0, window, frontEnd);
         services.Preferences.Save();
         return 0;
+    }
+
+    static bool StartReplay(SceneHost host, string path)
+    {
+        if (!RaceRecordFile.TryRead(path, out var record, out var problem))
+        {
+            Console.Error.WriteLine($"--replay: {problem}");
+            return false;
+        }
+        if (ReplayRunner.Problem(host, record!) is { } unplayable)
+        {
+            Console.Error.WriteLine($"--replay: \"{path}\" cannot be played: {unplayable}");
+            return false;
+        }
+        RaceSession.WatchNext(host, record!);
+        host.LoadScene(record!.Scene);
+        return true;
     }
 
     bool TryLoadScript(string path, out InputScript? script)

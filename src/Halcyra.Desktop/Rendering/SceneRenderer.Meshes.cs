@@ -18,6 +18,7 @@ public sealed partial class SceneRenderer
     // PERF: reused every frame so the mesh pass allocates nothing once the scene is steady.
     readonly List<ShadowCaster> shadowCasters = new();
     readonly List<VisibleMesh> visible = new();
+    readonly List<VisibleMesh> seeThrough = new();
 
     public int DrawnMeshes { get; private set; }
     public int DrawnTriangles { get; private set; }
@@ -26,6 +27,7 @@ public sealed partial class SceneRenderer
     {
         shadowCasters.Clear();
         visible.Clear();
+        seeThrough.Clear();
         foreach (var r in scene.AllComponents<MeshRenderer>())
         {
             if (r.mesh == null || !r.SceneObject.ActiveInHierarchy) continue;
@@ -38,6 +40,12 @@ public sealed partial class SceneRenderer
             if (distance - reach > quality.DrawDistance) continue;
             if (Vector3.Dot(toObject, pose.Forward) < -reach) continue;
             if (quality.SceneryDensity < 1f && IsScenery(r.SceneObject) && !KeepScenery(centre, quality.SceneryDensity)) continue;
+            if (r.tint.a < 1f)
+            {
+                // A see-through mesh casts no shadow and is drawn over the finished picture.
+                seeThrough.Add(new VisibleMesh(mesh, world, r.tint, distance - reach));
+                continue;
+            }
             visible.Add(new VisibleMesh(mesh, world, r.tint, distance - reach));
             if (r.castsShadow && distance - reach < quality.ShadowDistance && !StandsForGround(r.SceneObject))
                 shadowCasters.Add(new ShadowCaster(mesh, world, GroundUnder(scene, centre) + ShadowLift));
@@ -52,6 +60,20 @@ public sealed partial class SceneRenderer
         }
         DrawnMeshes = visible.Count;
         DrawnTriangles = triangles;
+    }
+
+    /// <summary>See-through meshes, farthest first, blended over what lies behind them; the picture's alpha keeps the light.</summary>
+    void DrawSeeThroughMeshes()
+    {
+        if (seeThrough.Count == 0) return;
+        seeThrough.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        Rlgl.ColorMask(true, true, true, false);
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        foreach (var item in seeThrough)
+            shaders.DrawLit(item.Mesh, SkyAndGround.ToRl(item.Tint), Handedness.ToViewMatrix(item.World));
+        Raylib.EndBlendMode();
+        Rlgl.ColorMask(true, true, true, true);
+        DrawnMeshes += seeThrough.Count;
     }
 
     /// <summary>Flattens every caster onto the ground under it along the sunlight, writing only how much light is left; false when none.</summary>

@@ -51,6 +51,7 @@ public sealed partial class SceneRenderer : IDisposable
         if (shadows) ApplyShadows(target.Texture.Width, target.Texture.Height);
         // Boards come after the shadow pass: their blending would otherwise disturb the light it reads.
         Raylib.BeginMode3D(camera);
+        DrawSeeThroughMeshes();
         drawBoards(camera);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();

@@ -57,7 +57,8 @@ static class ShaderSources
             float highlight = sun > 0.0 ? h * 0.35 : 0.0;
             vec4 base = fragColor * colDiffuse;
             vec3 lit = base.rgb * (ambient + sunColor * sun) + sunColor * highlight;
-            finalColor = vec4(mix(lit, fogColor, fogAmount(fragWorld)), 1.0);
+            // The tint's alpha is the mesh's opacity: 1 for everything but a see-through ghost.
+            finalColor = vec4(mix(lit, fogColor, fogAmount(fragWorld)), colDiffuse.a);
         }
         """;
 
@@ -72,8 +73,10 @@ static class ShaderSources
         uniform vec4 colDiffuse;
         out vec3 litColor;
         out float fog;
+        out float opacity;
         void main() {
             vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            opacity = colDiffuse.a;
             vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             float sun = max(dot(n, sunToward), 0.0);
             vec3 ambient = mix(groundAmbient, skyAmbient, 0.75);
@@ -87,10 +90,11 @@ static class ShaderSources
         #version 330
         in vec3 litColor;
         in float fog;
+        in float opacity;
         uniform vec3 fogColor;
         out vec4 finalColor;
         void main() {
-            finalColor = vec4(mix(litColor, fogColor, fog), 1.0);
+            finalColor = vec4(mix(litColor, fogColor, fog), opacity);
         }
         """;
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Ventrosk.Halcyra.Host;
 using Ventrosk.Halcyra.Platform.Content;
 using Ventrosk.Halcyra.Platform.Preferences;
+using Ventrosk.Halcyra.Platform.Replays;
 
 namespace Ventrosk.Halcyra.Platform.Headless;
 
@@ -66,7 +67,11 @@ public static class HeadlessRunner
         using var services = online ? GameServices.Create(preferences, options.Seed, options.Server, log) : null;
         using var offlinePrefs = online ? null : preferences;
         var host = new SceneHost(services?.Services
-            ?? new HostServices { Preferences = preferences, Random = new SeededRandom(options.Seed), Log = log });
+            ?? new HostServices
+            {
+                Preferences = preferences, Random = new SeededRandom(options.Seed), Log = log,
+                Records = RaceRecordFolder.Beside(preferences, log),
+            });
         services?.AttachTo(host);
         GameInstaller.Install(host, content, services?.ProbePage);
         var result = Play(host, options, output, errors);

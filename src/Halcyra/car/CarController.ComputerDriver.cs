@@ -6,20 +6,16 @@ public sealed partial class CarController
     void DriveAsComputer()
     {
         CheckNextGear();
-        nitroCounterTime += Time.deltaTime;
-        if (nitroCounterTime < startNitroTimeout) return;
-        nitroCounterTime = 0f;
-        RandomNitroChance();
+        if (Drivetrain.NitroDrawDue(ref nitroCounterTime, Time.deltaTime, startNitroTimeout)) RandomNitroChance();
     }
 
     /// <summary>Shifts up within 20 degrees of the tachometer's full scale; half of those shifts are perfect.</summary>
     public void CheckNextGear()
     {
-        if (currentTransmission >= 6 || currentSpeed > carInfo.MaxSpeed - 5) return;
         if (gameManager is not { } race || GamePanel is not { } panel) return;
         var angle = CarHelper.GetArrowAngle(maxTransferSpeed, currentSpeed, race);
-        if (MathF.Abs(angle - panel.tachometerLimits.X) >= 20f) return;
-        if (Host.Random.Range(0, 2) == 1)
+        if (!Drivetrain.ComputerWantsUpshift(currentTransmission, currentSpeed, carInfo.MaxSpeed, angle, panel.tachometerLimits.X)) return;
+        if (Drivetrain.DrawMakesPerfect(Host.Random.Range(0, 2)))
         {
             StopAllSequences();
             targetEngineVolume = defaultEngineVolume * 2f;
@@ -31,7 +27,7 @@ public sealed partial class CarController
     /// <summary>A draw from 0 to 99 above the threshold fires the nitro.</summary>
     public void RandomNitroChance()
     {
-        if (Host.Random.Range(0, 100) <= randomNitroChance) return;
+        if (!Drivetrain.DrawFiresNitro(Host.Random.Range(0, 100), randomNitroChance)) return;
         isNitro = true;
         PlayNitroSound();
     }

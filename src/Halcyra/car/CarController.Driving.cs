@@ -11,14 +11,8 @@ public sealed partial class CarController
             StopDriving();
             return;
         }
-        var gain = StepGain();
-        if (isNitro)
-        {
-            if (currentSpeed <= maxTransferSpeed) currentSpeed += gain * 1.5f;
-            else currentSpeed -= gain * 1.5f;
-        }
-        else if (currentSpeed <= maxTransferSpeed) currentSpeed += gain;
-        else currentSpeed -= (21f - 3.5f * currentTransmission) * 0.035f; // over-revving in too low a gear
+        var gain = Drivetrain.StepGain(carInfo.Acceleration, carInfo.Power, carInfo.Mass, currentTransmission);
+        currentSpeed = Drivetrain.Accelerate(currentSpeed, maxTransferSpeed, gain, currentTransmission, isNitro);
         DrivingRotation();
         if (ai && !multiplayerCar) DriveAsComputer();
     }
@@ -29,7 +23,7 @@ public sealed partial class CarController
         StopNitroSound();
         if (currentSpeed > 0f)
         {
-            currentSpeed -= 60f * Time.deltaTime;
+            currentSpeed = Drivetrain.Brake(currentSpeed, Time.deltaTime);
             RotateCarBody(brakingRotation);
         }
         else if (currentSpeed == 0f) RotateCarBody(0f);
@@ -47,29 +41,13 @@ public sealed partial class CarController
             events.SendEvent(MultiplayerHelper.NetworkEventCodes.IsFinished);
     }
 
-    float StepGain()
-    {
-        // Power per unit of mass in whole numbers: a car lighter than its power gets ten per unit on top.
-        var powerPerMass = carInfo.Mass == 0 ? 0 : carInfo.Power / carInfo.Mass;
-        return (carInfo.Acceleration / 200f + powerPerMass * 10f) / (currentTransmission * 1.5f);
-    }
-
-    void Move() => transform.Position += drivingDirection * (currentSpeed * 0.25f * Time.deltaTime);
+    void Move() => transform.Position += drivingDirection * Drivetrain.DistanceCovered(currentSpeed, Time.deltaTime);
 
     /// <summary>The countdown: the gas pedal revs the engine in first gear without moving the car.</summary>
     void RevBeforeStart(bool gasHeld)
     {
-        var dt = Time.deltaTime;
-        if (gasHeld)
-        {
-            currentTransmission = 1;
-            currentSpeed += 25f * dt;
-            if (currentSpeed > maxTransferSpeed) currentSpeed = maxTransferSpeed;
-            RotateCarBody(drivingRotation);
-            return;
-        }
-        currentSpeed -= 10f * dt;
-        RotateCarBody(0f);
-        if (currentSpeed < 0f) currentSpeed = 0f;
+        if (gasHeld) currentTransmission = 1;
+        currentSpeed = Drivetrain.RevBeforeStart(currentSpeed, maxTransferSpeed, gasHeld, Time.deltaTime);
+        RotateCarBody(gasHeld ? drivingRotation : 0f);
     }
 }

@@ -6,7 +6,7 @@ public sealed partial class CarController
 
     void SetUpSounds()
     {
-        if (ai)
+        if (ai || ghost)
         {
             SetVolume(engineAudioSource, OpponentSoundVolume);
             SetVolume(nitroAudioSource, OpponentSoundVolume);
@@ -21,7 +21,7 @@ public sealed partial class CarController
         engine.volume = defaultEngineVolume * 0.5f;
         engine.Play();
         // The player's engine yields to other sounds: a larger number is a lower priority.
-        if (!ai) engine.priority = Math.Min(engine.priority + 50, 256);
+        if (!ai && !ghost) engine.priority = Math.Min(engine.priority + 50, 256);
     }
 
     /// <summary>The engine glides toward its gear's pitch, dipping right after an upshift, and toward its target volume.</summary>

@@ -21,7 +21,7 @@ public sealed partial class CarController
         var limits = panel?.tachometerLimits ?? default;
         var t = maxTransferSpeed == 0f ? 0f : CarHelper.clamp01(estimatedSpeed / maxTransferSpeed);
         var angle = CarHelper.lerp(limits.Y, limits.X, t);
-        if (!ai && panel?.tachometerArrow is { IsAlive: true } needle)
+        if (!ai && !ghost && panel?.tachometerArrow is { IsAlive: true } needle)
         {
             // At the top of the gear the needle trembles at the limiter.
             SetNeedle(needle, estimatedSpeed < maxTransferSpeed ? angle : angle - Host.Random.Range(-1f, 2f));

@@ -37,12 +37,12 @@ public sealed partial class CarController
         speedInLastFrame = currentSpeed;
         if (IsUnderWay()) SpinWheels();
         if (!multiplayerCar) CalculateTachometerArrowAngle(maxTransferSpeed, currentSpeed);
-        if (currentSpeed < 0f) currentSpeed = 0f;
-        if (currentSpeed > carInfo.MaxSpeed) currentSpeed = carInfo.MaxSpeed;
+        currentSpeed = Drivetrain.ClampSpeed(currentSpeed, carInfo.MaxSpeed);
 
         var race = gameManager;
         if (race == null) return;
-        if (ai) StepOpponent(race);
+        if (ghost) StepGhost(race);
+        else if (ai) StepOpponent(race);
         else StepPlayer(race);
     }
 
@@ -71,12 +71,27 @@ public sealed partial class CarController
         Driving();
     }
 
+    /// <summary>The player's steps without the player's gauges: the ghost's gas and launch are its record's.</summary>
+    void StepGhost(GameManager race)
+    {
+        if (!race.gameStarted)
+        {
+            RevBeforeStart(race.ghostGas);
+            return;
+        }
+        if (!startDriving && race.ghostLaunch == LaunchKind.None) return;
+        Move();
+        if (!startDriving || race.pause) return;
+        Driving();
+    }
+
     /// <summary>The race runs unpaused and this car has left the line (or rolls off it after a good launch).</summary>
     bool IsUnderWay()
     {
         var race = gameManager;
         if (race == null || race.pause || !race.gameStarted) return false;
         if (startDriving) return true;
+        if (ghost) return race.ghostLaunch != LaunchKind.None;
         return ai ? multiplayerCar || race.opponentPerfectStart : race.playerPerfectStart || race.playerGoodStart;
     }
 }

@@ -7,7 +7,7 @@ public sealed partial class CarController
     {
         if (isFinished) return;
         isNitro = true;
-        if (!ai) gameManager?.startUsingNitroEvent.Invoke();
+        if (!ai && !ghost) gameManager?.startUsingNitroEvent.Invoke();
         PlayNitroSound();
     }
 
@@ -16,13 +16,7 @@ public sealed partial class CarController
     // Nitro is never refilled during a race: onBegin fills the tank once.
     void BurnNitro()
     {
-        if (currentNitro > 0f)
-        {
-            if (isNitro) currentNitro -= Time.deltaTime;
-            return;
-        }
-        if (!isNitro) return;
-        isNitro = false;
+        if (!Drivetrain.BurnNitro(ref currentNitro, ref isNitro, Time.deltaTime)) return;
         gameManager?.endUsingNitroEvent.Invoke();
         StopNitroSound();
     }

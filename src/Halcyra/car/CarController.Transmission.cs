@@ -6,30 +6,38 @@ public sealed partial class CarController
 {
     public void NextTransmission()
     {
-        if (currentTransmission > 5 || currentSpeed > carInfo.MaxSpeed - 5) return;
-        if (!ai) PlayGearShiftSound();
+        if (!Drivetrain.CanShiftUp(currentTransmission, currentSpeed, carInfo.MaxSpeed)) return;
+        var playersCar = !ai && !ghost;
+        if (playersCar) PlayGearShiftSound();
         lowerEngineSound = true;
         currentTransmission += 1;
         lowerEngineSoundTimer = 0f;
-        if (!ai) gameManager?.gearUpEvent.Invoke();
+        if (playersCar) gameManager?.gearUpEvent.Invoke();
         CarHelper.CalculateTransferValues(currentTransmission, ref maxTransferSpeed, carInfo.MaxSpeed);
 
         // Only the player's shifts are judged, and only on a panel that shows the gear.
         if (ai || gameManager is not { } race || GamePanel is not { } panel
             || panel.currentGearText is not { IsAlive: true } gearText)
             return;
-        gearText.text = currentTransmission.ToString(CultureInfo.InvariantCulture);
         // The needle angle reached in the old gear decides.
-        if (GameHelper.IsBetween(currentTacho, panel.perfectShiftRange.X, panel.perfectShiftRange.Y))
-            PerfectShift(race, panel);
+        var perfect = Drivetrain.IsPerfectShift(currentTacho, panel.perfectShiftRange.X, panel.perfectShiftRange.Y);
+        if (ghost)
+        {
+            // A ghost's perfect shift boosts it as it boosted the run, and counts for no one.
+            if (perfect) StartBoost();
+            return;
+        }
+        gearText.text = currentTransmission.ToString(CultureInfo.InvariantCulture);
+        if (perfect) PerfectShift(race, panel);
     }
 
     public void PreviousTransmission()
     {
-        if (currentTransmission >= 2)
+        var lower = Drivetrain.GearBelow(currentTransmission);
+        if (lower != currentTransmission)
         {
-            currentTransmission -= 1;
-            if (!ai)
+            currentTransmission = lower;
+            if (!ai && !ghost)
             {
                 PlayGearShiftSound();
                 gameManager?.gearDownEvent.Invoke();
@@ -37,7 +45,7 @@ public sealed partial class CarController
         }
         // A speed above the lower gear's top is worked off by the over-rev rule of Driving.
         CarHelper.CalculateTransferValues(currentTransmission, ref maxTransferSpeed, carInfo.MaxSpeed);
-        if (!ai && GamePanel?.currentGearText is { IsAlive: true } gearText)
+        if (!ai && !ghost && GamePanel?.currentGearText is { IsAlive: true } gearText)
             gearText.text = currentTransmission.ToString(CultureInfo.InvariantCulture);
     }
 
@@ -45,26 +53,25 @@ public sealed partial class CarController
     {
         race.perfectShifts += 1;
         race.perfectShiftEvent.Invoke();
+        StartBoost();
+        race.ShowPopup(panel, "Perfect Shift", this);
+    }
+
+    void StartBoost()
+    {
         targetEngineVolume = defaultEngineVolume * 2f;
-        // A new boost replaces the running one and its pitch reset.
+        // A new boost replaces the running one, its pitch reset and this car's popup timer.
         StopAllSequences();
         StartSequence(AddSpeedAfterPerfectShift());
-        race.ShowPopup(panel, "Perfect Shift", this);
     }
 
     /// <summary>The perfect-shift boost: the speed blends toward a tenth more (a computer car: 12 %), once per frame.</summary>
     IEnumerator<Wait?> AddSpeedAfterPerfectShift()
     {
-        var target = currentSpeed * (ai ? 1.12f : 1.1f);
-        var rate = ai ? 4f : 3f;
+        var target = Drivetrain.BoostTarget(currentSpeed, ai);
         switchGearBodyRotation = drivingRotation * -0.5f;
         StartSequence(AddRotationAfterPerfectShift());
-        while (true)
-        {
-            currentSpeed = CarHelper.lerp(currentSpeed, target, Time.deltaTime * rate);
-            if (MathF.Abs(currentSpeed - target) < 0.5f) yield break;
-            yield return null;
-        }
+        while (!Drivetrain.BoostFrame(ref currentSpeed, target, Time.deltaTime, ai)) yield return null;
     }
 
     IEnumerator<Wait?> AddRotationAfterPerfectShift()

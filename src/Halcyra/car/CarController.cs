@@ -60,4 +60,6 @@ public sealed partial class CarController : Component, IStreamedState
     public int randomNitroChance = 90;
     public bool isMenu;
     public bool lowerEngineSound;
+    /// <summary>A best run raced against: driven like the player's car by its recorded inputs, shown and heard like an opponent.</summary>
+    public bool ghost;
 }

@@ -5,12 +5,12 @@ namespace Ventrosk.Halcyra;
 /// <summary>The small interpolation functions the car simulation and the race flow share.</summary>
 public static partial class CarHelper
 {
-    public static float clamp01(float t) => t < 0f ? 0f : t > 1f ? 1f : t;
+    public static float clamp01(float t) => Interpolation.Clamp01(t);
 
-    public static float lerp(float a, float b, float t) => a + (b - a) * clamp01(t);
+    public static float lerp(float a, float b, float t) => Interpolation.Lerp(a, b, t);
 
     /// <summary>Where v lies between a and b, as 0..1; 0 when a and b are equal.</summary>
-    public static float unlerp(float a, float b, float v) => a != b ? clamp01((v - a) / (b - a)) : 0f;
+    public static float unlerp(float a, float b, float v) => Interpolation.Unlerp(a, b, v);
 
     /// <summary>x folded into 0..length.</summary>
     public static float wrap(float x, float length)

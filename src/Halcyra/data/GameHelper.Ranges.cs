@@ -5,8 +5,7 @@ namespace Ventrosk.Halcyra;
 public static partial class GameHelper
 {
     /// <summary>True when value lies between the bounds, both included, given in either order.</summary>
-    public static bool IsBetween(float value, float bound1, float bound2) =>
-        MathF.Min(bound1, bound2) <= value && value <= MathF.Max(bound1, bound2);
+    public static bool IsBetween(float value, float bound1, float bound2) => Interpolation.IsBetween(value, bound1, bound2);
 
     /// <summary>True when the points differ by less than 1 on each axis.</summary>
     public static bool ReachedPosition(Vector3 position1, Vector3 position2) =>

@@ -46,6 +46,7 @@ public sealed partial class MenuManager
 
         var startButton = Menu.mainMenu.startGameButton;
         if (startButton.IsPresent()) startButton!.interactable = prefs.GetInt(ProfileKeys.CurrentCarIndex) != -1;
+        WireGhostRace();
     }
 
     protected internal override void onBegin()

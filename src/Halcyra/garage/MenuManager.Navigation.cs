@@ -59,15 +59,22 @@ public sealed partial class MenuManager
         }
         if (selected != _currentCarInMenuIndex) LoadCar(selected);
         startButton.Reveal();
+        ShowGhostRace();
     }
 
-    /// <summary>Hands the garage's content to the catalogue, then starts an online race from the lobby or a race scene drawn at random.</summary>
-    public void StartRace()
+    /// <summary>What a race takes from the garage: the catalogue, the chosen avatar and the car's values.</summary>
+    void HandOverToRace()
     {
         startRaceEvent.Invoke();
         ManageCars();
         ManageAvatars();
         ManageValues();
+    }
+
+    /// <summary>Hands the garage's content to the catalogue, then starts an online race from the lobby or a race scene drawn at random.</summary>
+    public void StartRace()
+    {
+        HandOverToRace();
 
         var client = Host.Realtime;
         if (client.IsConnected && client.InLobby)

@@ -10,6 +10,8 @@ public sealed class SceneHost
     readonly List<SceneDefinition> scenes = new();
     readonly Dictionary<string, object> resources = new();
     float physicsOwed;
+    IRandomSource? sceneRandom;
+    IPreferenceStore? scenePreferences;
     SceneDefinition? pendingLoad;
     // Above 0 while a frame or a UI callback runs: a load asked for meanwhile waits until it returns,
     // so that the code after the request still runs in the old scene.
@@ -31,8 +33,8 @@ public sealed class SceneHost
     public Scene? ActiveScene { get; private set; }
     public IReadOnlyList<SceneDefinition> SceneList => scenes;
 
-    public IPreferenceStore Preferences => Services.Preferences;
-    public IRandomSource Random => Services.Random;
+    public IPreferenceStore Preferences => scenePreferences ?? Services.Preferences;
+    public IRandomSource Random => sceneRandom ?? Services.Random;
     public IDebugLog Log => Services.Log;
     public IRealtimeClient Realtime => Services.Realtime;
 
@@ -40,6 +42,16 @@ public sealed class SceneHost
     public void AddScene(string name, Action<Scene> build) => scenes.Add(new SceneDefinition(name, scenes.Count, build));
 
     public void SetResource(string name, object resource) => resources[name] = resource;
+
+    /// <summary>
+    /// The active scene draws from its own random source, and reads and writes a preference store of its own
+    /// when one is given, until the next scene loads: a race's draws follow its seed, a replay leaves the profile alone.
+    /// </summary>
+    public void UseForScene(IRandomSource random, IPreferenceStore? preferences = null)
+    {
+        sceneRandom = random;
+        scenePreferences = preferences;
+    }
 
     public T? LoadResource<T>(string name) where T : class =>
         resources.TryGetValue(name, out var value) ? value as T : null;
@@ -101,6 +113,10 @@ public sealed class SceneHost
                 pendingLoad = null;
                 Services.Realtime.OnSceneUnloading();
                 ActiveScene?.Unload();
+                sceneRandom = null;
+                scenePreferences = null;
+                // A new scene has had no frame yet: what its first begins see must not depend on the scene before.
+                Time.deltaTime = 0f;
                 Sequences.Clear();
                 Pointer.Reset();
                 physicsOwed = 0f;

@@ -14,6 +14,7 @@ public sealed class HostServices
     public IRealtimeClient Realtime { get; init; } = new OfflineRealtimeClient();
     /// <summary>The release of the running build, as the settings panel shows it.</summary>
     public string GameVersion { get; init; } = "";
+    public IRaceRecords Records { get; init; } = new InMemoryRaceRecords();
 
     /// <summary>Services for tests and headless runs: in-memory preferences and a seeded random source.</summary>
     public static HostServices InMemory(int seed = 1, IRealtimeClient? realtime = null) => new()
@@ -44,6 +45,9 @@ public interface IRandomSource
 
     /// <summary>A uniform float in [min, max].</summary>
     float Range(float min, float max);
+
+    /// <summary>The source a race with this seed draws from; a scripted source keeps its script.</summary>
+    IRandomSource ForRace(int seed) => this;
 }
 
 public interface IDebugLog
@@ -126,6 +130,8 @@ public sealed class MemoryLog : IDebugLog
 
 public sealed class SeededRandom(int seed) : IRandomSource
 {
+    public IRandomSource ForRace(int raceSeed) => new RaceDraws(raceSeed);
+
     readonly Random random = new(seed);
 
     public int Range(int minInclusive, int maxExclusive) =>

@@ -16,6 +16,7 @@ public sealed partial class GameManager
 
         var template = CarTemplate(gameAssets.carsList, prefs.GetInt(ProfileKeys.CurrentCarIndex));
         if (template == null) return;
+        playerCarIndex = gameAssets.carsList.FindIndex(c => c.carController == template);
         var rotation = spawn.Rotation * EulerMath.Yaw(-template.rotationOffset);
 
         CarController? car;
@@ -104,7 +105,9 @@ public sealed partial class GameManager
         else
         {
             if (Host.Realtime.OtherPlayers.Count > 0) return; // the other client spawns its own car; the race loop adopts it
-            template = index >= 0 && index < opponents.Count ? opponents[index].carController : null;
+            template = ghostRun != null ? GhostTemplate(ghostRun)
+                : index >= 0 && index < opponents.Count ? opponents[index].carController : null;
+            opponentCarIndex = index;
             position = groundPosition;
         }
         if (template == null) return;
@@ -121,7 +124,7 @@ public sealed partial class GameManager
             car.isFinished = hasOpponentFinished;
         }
 
-        if (!gameAssets.randomOpponents && playerController.IsPresent())
+        if (!gameAssets.randomOpponents && playerController.IsPresent() && ghostRun == null)
             GameHelper.LoadOpponentCarParameters(car, playerController!);
 
         var gameUI = currentUIManager?.inGameUI.gameUI;
@@ -136,6 +139,7 @@ public sealed partial class GameManager
             : CarHelper.Distance(GetCorrectTransform(car), OpponentFinishPoint());
 
         ShowOpponentBoards(car, replaceNetworkPlayer, index);
+        if (ghostRun != null && !replaceNetworkPlayer) MakeGhost(car, ghostRun);
     }
 
     void ShowOpponentBoards(CarController car, bool replacement, int opponentIndex)

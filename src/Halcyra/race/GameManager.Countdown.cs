@@ -96,27 +96,29 @@ public sealed partial class GameManager
             player.targetEngineVolume = player.defaultEngineVolume;
             player.engineAudioSource!.Play();
         }
-        if (opponent != null && !opponent.multiplayerCar)
+        if (opponent != null && !opponent.multiplayerCar && !opponent.ghost)
         {
             if (opponent.engineAudioSource.IsPresent() && opponent.engineAudioClip != null)
                 opponent.targetEngineVolume = opponent.defaultEngineVolume;
-            if (Host.Random.Range(0, 2) == 1)
+            if (Drivetrain.DrawMakesPerfect(Host.Random.Range(0, 2)))
             {
-                opponent.startNitroTimeout = 8f;
+                opponent.startNitroTimeout = Drivetrain.NitroTimeoutAfterPerfectLaunch;
                 opponentPerfectStart = true;
             }
         }
 
         if (player == null || gameUI == null) return;
+        if (opponent is { ghost: true }) JudgeGhostLaunch(opponent, gameUI);
         var range = gameUI.perfectStartRange;
-        if (GameHelper.IsBetween(player.currentTacho, range.X, range.Y))
+        var launch = Drivetrain.JudgeLaunch(player.currentTacho, range.X, range.Y);
+        if (launch == LaunchKind.Perfect)
         {
             playerPerfectStart = true;
             player.currentSpeed = 0f;
             perfectStartEvent.Invoke();
             ShowPopup(gameUI, "Perfect Start!", this);
         }
-        else if (GameHelper.IsBetween(player.currentTacho, range.X - 20f, range.Y + 20f))
+        else if (launch == LaunchKind.Good)
         {
             playerGoodStart = true;
             player.currentSpeed = 0f;
@@ -128,29 +130,36 @@ public sealed partial class GameManager
     /// <summary>Eases each car from the line into its own drivetrain.</summary>
     void RunLaunchRamp()
     {
-        var k = Math.Clamp(Time.deltaTime * 10f, 0f, 1f);
+        var blend = Drivetrain.LaunchBlend(Time.deltaTime);
         var player = playerController!;
         if (!player.startDriving)
         {
-            var target = playerPerfectStart ? 10f : playerGoodStart ? 6f : 0f;
-            Ramp(player, target, k);
+            var launch = playerPerfectStart ? LaunchKind.Perfect : playerGoodStart ? LaunchKind.Good : LaunchKind.None;
+            Ramp(player, Drivetrain.LaunchSpeed(launch), blend);
         }
         var opponent = opponentController!;
         if (!opponent.startDriving)
         {
             if (opponent.multiplayerCar) opponent.startDriving = true;
-            else Ramp(opponent, opponentPerfectStart ? 10f : 0f, k);
+            else if (opponent.ghost) Ramp(opponent, Drivetrain.LaunchSpeed(ghostLaunch), blend);
+            else Ramp(opponent, Drivetrain.LaunchSpeed(opponentPerfectStart ? LaunchKind.Perfect : LaunchKind.None), blend);
         }
     }
 
-    static void Ramp(CarController car, float target, float k)
+    static void Ramp(CarController car, float target, float blend)
     {
-        car.currentSpeed += (target - car.currentSpeed) * k;
-        if (MathF.Abs(car.currentSpeed - target) < 1f) car.startDriving = true;
+        if (Drivetrain.RampLaunch(ref car.currentSpeed, target, blend)) car.startDriving = true;
     }
 
     /// <summary>"+" shifts the player's car up, any other text down; ignored before the launch.</summary>
     public void SwitchGear(string type)
+    {
+        if (replay != null) return;
+        recorder?.Note(type == "+" ? RaceInput.ShiftUp : RaceInput.ShiftDown);
+        ShiftGear(type);
+    }
+
+    void ShiftGear(string type)
     {
         if (!gameStarted || !playerController.IsPresent()) return;
         if (type == "+") playerController!.NextTransmission();
@@ -159,6 +168,13 @@ public sealed partial class GameManager
 
     /// <summary>Fires the player's nitro; ignored before the launch.</summary>
     public void EnableNitro()
+    {
+        if (replay != null) return;
+        recorder?.Note(RaceInput.Nitro);
+        FireNitro();
+    }
+
+    void FireNitro()
     {
         if (!gameStarted || !playerController.IsPresent()) return;
         playerController!.EnableNitro();

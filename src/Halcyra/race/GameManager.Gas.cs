@@ -2,5 +2,9 @@ namespace Ventrosk.Halcyra;
 
 public sealed partial class GameManager
 {
-    public void PressGas(string type) => pressGas = type == "+";
+    /// <summary>The gas pedal; a replay's pedal is the record's.</summary>
+    public void PressGas(string type)
+    {
+        if (replay == null) pressGas = type == "+";
+    }
 }

@@ -8,6 +8,7 @@ public sealed partial class GameManager
     /// <summary>The race, frame by frame: adopt or replace the network opponent, clocks, distances, finishes, road, launch, markers.</summary>
     protected internal override void onFrame()
     {
+        recorder?.EndFrame(pressGas, Time.deltaTime, pause);
         var client = Host.Realtime;
         if (!opponentController.IsPresent() && client.OtherPlayers.Count > 0) AdoptNetworkOpponent(client.OtherPlayers[0]);
         // The other player is gone for good when the room is down to this client, and also when the connection
@@ -42,7 +43,7 @@ public sealed partial class GameManager
         if (gameStarted && client.IsConnected && client.InRoom && client.CurrentRoom?.PlayerCount == 2)
             ExchangeCheckpoints(player, opponent, s);
 
-        if (f <= 1f && !hasPlayerFinished)
+        if (Drivetrain.HasReachedFinish(f) && !hasPlayerFinished)
         {
             hasPlayerFinished = true;
             player.Finish();
@@ -50,7 +51,7 @@ public sealed partial class GameManager
             StartSequence(ShowGameOverMenu());
         }
 
-        if (g <= 1f && !opponent.multiplayerCar && !hasOpponentFinished)
+        if (Drivetrain.HasReachedFinish(g) && !opponent.multiplayerCar && !hasOpponentFinished)
         {
             hasOpponentFinished = true;
             opponent.Finish();
@@ -73,7 +74,7 @@ public sealed partial class GameManager
             if (!(client.IsConnected && client.InRoom)) RunLocalCountdown();
             ChangeEnginePitchAtStart(player.engineAudioSource, player.defaultEngineVolume, pressGas);
             if (!opponent.multiplayerCar)
-                ChangeEnginePitchAtStart(opponent.engineAudioSource, opponent.defaultEngineVolume, opponentPressGas);
+                ChangeEnginePitchAtStart(opponent.engineAudioSource, opponent.defaultEngineVolume, opponent.ghost ? ghostGas : opponentPressGas);
         }
 
         MoveProgressMarkers(f, g);

@@ -50,12 +50,14 @@ public sealed partial class GameManager
     public void ShowMenu(bool isLocalPlayerWinner)
     {
         if (currentUIManager == null || gameAssets == null) return;
+        KeepRecord();
         var prefs = Host.Preferences;
         var gameOver = currentUIManager.inGameUI.gameOver;
         var score = gameAssets.scoreValues ?? new GameHelper.ScoreAndMoneyValues();
         var money = gameAssets.moneyValues ?? new GameHelper.ScoreAndMoneyValues();
 
         gameOver.ActivateAll();
+        ShowWatchReplay();
         if (gameOver.result.IsPresent()) gameOver.result!.text = isLocalPlayerWinner ? "Victory" : "Defeat";
         (isLocalPlayerWinner ? victoryEvent : lossEvent).Invoke();
 

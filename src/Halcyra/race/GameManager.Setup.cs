@@ -6,6 +6,7 @@ public sealed partial class GameManager
 {
     protected internal override void onCreate()
     {
+        BeginRaceSession();
         eventsManager = SceneObject.GetComponent<EventsManager>();
         if (eventsManager != null) eventsManager.gameManager = this;
 
@@ -62,6 +63,7 @@ public sealed partial class GameManager
         OnClick(pauseMenu.exitButton, Exit);
         OnClick(gameOver.restart, Restart);
         OnClick(gameOver.exit, Exit);
+        OnClick(WatchReplayButton(), WatchReplay);
         OnClick(preGameTimer.exitButton, Exit);
     }
 
@@ -78,6 +80,7 @@ public sealed partial class GameManager
             currentUIManager.inGameUI.preGameTimer.DisableAll();
             currentUIManager.inGameUI.gameUI.ActivateAll();
             currentUIManager.inGameUI.gameUI.gamePopUp.Hide();
+            ShowReplayBadge();
         }
 
         if (playerSpawnPoint.IsPresent() && opponentSpawnPoint.IsPresent())

@@ -1,0 +1,36 @@
+using Ventrosk.Halcyra.Simulation;
+
+namespace Ventrosk.Halcyra.Tests.Race;
+
+public class RaceRecorderTests
+{
+    const float Frame = 1f / 60f;
+    static readonly RecordedCar Car = new(0, 250, 100, 100, 3, 1100);
+
+    [Fact]
+    public void Taps_between_frames_belong_to_the_next_frame_with_the_gas_held_in_it()
+    {
+        var recorder = new RaceRecorder();
+        recorder.EndFrame(gasHeld: true, Frame, paused: false);
+        recorder.Note(RaceInput.ShiftUp);
+        recorder.Note(RaceInput.Nitro);
+        recorder.EndFrame(gasHeld: false, Frame, paused: false);
+        recorder.EndFrame(gasHeld: false, Frame, paused: false);
+        var record = recorder.Finish("Desert", Car, Car, 5, 20f)!;
+        Assert.Equal(new[] { RaceInput.Gas, RaceInput.ShiftUp | RaceInput.Nitro, RaceInput.None }, record.Inputs);
+        Assert.Equal((Frame, 5, 20f, RaceRandom.SourceName), (record.FrameSeconds, record.Seed, record.PlayerTime, record.RandomSource));
+    }
+
+    [Theory]
+    [InlineData(false, 1f / 30f, 20f)]
+    [InlineData(true, Frame, 20f)]
+    [InlineData(false, Frame, float.NaN)]
+    public void A_race_that_cannot_be_played_again_the_same_way_gives_no_record(bool paused, float secondFrame, float time)
+    {
+        var recorder = new RaceRecorder();
+        recorder.EndFrame(false, Frame, false);
+        recorder.EndFrame(false, secondFrame, paused);
+        recorder.EndFrame(false, Frame, false);
+        Assert.Null(recorder.Finish("Desert", Car, Car, 5, time));
+    }
+}
