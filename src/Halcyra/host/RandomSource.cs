@@ -1,0 +1,26 @@
+namespace Ventrosk.Halcyra.Host;
+
+public interface IRandomSource
+{
+    /// <summary>A uniform integer in [minInclusive, maxExclusive); minInclusive when the range is empty.</summary>
+    int Range(int minInclusive, int maxExclusive);
+
+    /// <summary>A uniform float in [min, max].</summary>
+    float Range(float min, float max);
+}
+
+public sealed class SeededRandom(int seed) : IRandomSource
+{
+    readonly Random random = new(seed);
+
+    public int Range(int minInclusive, int maxExclusive) =>
+        maxExclusive <= minInclusive ? minInclusive : random.Next(minInclusive, maxExclusive);
+
+    public float Range(float min, float max)
+    {
+        if (max < min) (min, max) = (max, min);
+        // Closed range: the top value can come up too.
+        var t = random.Next(0, (1 << 24) + 1) / (float)(1 << 24);
+        return min + (max - min) * t;
+    }
+}
