@@ -11,7 +11,10 @@ public interface IRandomSource
 
 public sealed class SeededRandom(int seed) : IRandomSource
 {
+    // The scene's random source itself: the one place the logic's generator is made, from the run's seed.
+#pragma warning disable RS0030
     readonly Random random = new(seed);
+#pragma warning restore RS0030
 
     public int Range(int minInclusive, int maxExclusive) =>
         maxExclusive <= minInclusive ? minInclusive : random.Next(minInclusive, maxExclusive);
