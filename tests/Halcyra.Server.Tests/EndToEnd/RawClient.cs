@@ -15,7 +15,7 @@ public sealed class RawClient : IAsyncDisposable
         var client = new RawClient();
         await client.socket.ConnectAsync(address, Timeout());
         if (appId == null) return client;
-        await client.Send(new Hello { AppId = appId, AppVersion = "1.0", ProtocolVersion = protocolVersion, Region = "eu", Nickname = "raw" });
+        await client.Send(new Hello { AppId = appId, AppVersion = BuildVersion.Current, ProtocolVersion = protocolVersion, Region = "eu", Nickname = "raw" });
         if (protocolVersion == Limits.ProtocolVersion) await client.Expect<Welcome>();
         return client;
     }
