@@ -6,7 +6,7 @@
 FROM mcr.microsoft.com/dotnet/sdk:10.0 AS build
 WORKDIR /source
 # The project files first, so the package restore is cached while only code changes.
-COPY Directory.Build.props version.props ./
+COPY .editorconfig Directory.Build.props Directory.Packages.props version.props ./
 COPY src/Halcyra.Protocol/Halcyra.Protocol.csproj src/Halcyra.Protocol/
 COPY src/Halcyra.Server/Halcyra.Server.csproj src/Halcyra.Server/
 RUN dotnet restore src/Halcyra.Server/Halcyra.Server.csproj

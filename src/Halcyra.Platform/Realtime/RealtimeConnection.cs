@@ -20,6 +20,8 @@ internal sealed class RealtimeConnection
     readonly ClientWebSocket socket = new();
     readonly Channel<byte[]> outgoing = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
     readonly CancellationTokenSource stop = new();
+    readonly object stopGate = new();
+    bool stopDisposed;
     readonly ClockSync clock;
     readonly Action<Notice> post;
     readonly int id;
@@ -36,7 +38,8 @@ internal sealed class RealtimeConnection
         this.post = post;
     }
 
-    public void Start(Uri address, Hello hello) => _ = Task.Run(() => Run(address, hello));
+    /// <summary>Runs the connection in the background; the task ends when the connection has ended and let go of its resources.</summary>
+    public Task Start(Uri address, Hello hello) => Task.Run(() => Run(address, hello));
 
     /// <summary>Queues a frame; the writer sends it in order.</summary>
     public void Send(byte[] frame) => outgoing.Writer.TryWrite(frame);
@@ -46,7 +49,9 @@ internal sealed class RealtimeConnection
     {
         Interlocked.Exchange(ref ended, 1);
         outgoing.Writer.TryComplete();
-        stop.CancelAfter(TimeSpan.FromSeconds(2));
+        // The run may have ended on its own already (the game hears of it a frame later): nothing left to stop.
+        lock (stopGate)
+            if (!stopDisposed) stop.CancelAfter(TimeSpan.FromSeconds(2));
     }
 
     async Task Run(Uri address, Hello hello)
@@ -61,6 +66,7 @@ internal sealed class RealtimeConnection
         {
             End(RealtimeDisconnectCause.Unreachable, ex.Message);
             socket.Dispose();
+            DisposeStop();
             return;
         }
         Send(Wire.Encode(hello));
@@ -82,6 +88,17 @@ internal sealed class RealtimeConnection
             stop.Cancel();
             await Task.WhenAll(writer, pinger);
             socket.Dispose();
+            DisposeStop();
+        }
+    }
+
+    /// <summary>Once the run is over nothing waits on the stop source; a later Close finds it gone and does nothing.</summary>
+    void DisposeStop()
+    {
+        lock (stopGate)
+        {
+            stopDisposed = true;
+            stop.Dispose();
         }
     }
 

@@ -55,8 +55,9 @@ public class ConnectionPolicyTests(PolicyServer server) : IClassFixture<PolicySe
     public async Task A_greeted_connection_that_falls_silent_is_closed_and_one_that_pings_is_not()
     {
         await using var silent = await RawClient.Connect(server.Address);
-        await using var talker = await RawClient.Connect(server.Address);
+        // The silent one's time runs from its own greeting, however long the second connection takes to open.
         var clock = Stopwatch.StartNew();
+        await using var talker = await RawClient.Connect(server.Address);
         var goodbye = silent.Expect<Goodbye>();
         while (!goodbye.IsCompleted)
         {
