@@ -23,7 +23,7 @@ public static class Program
             return ReplayRunner.Run(options.Replay, options.Profile, ContentLoader.DefaultDirectory, Console.Out, Console.Error);
         if (options.Headless)
         {
-            var headless = new HeadlessOptions(options.Races, options.Profile, options.Seed ?? Environment.TickCount, ContentLoader.DefaultDirectory,
+            var headless = new HeadlessOptions(options.Races, options.ProfileGiven ? options.Profile : null, options.Seed ?? Environment.TickCount, ContentLoader.DefaultDirectory,
                 options.Upgrade, options.Server, options.Nickname, !options.NoNitro);
             return HeadlessRunner.Run(headless, Console.Out, Console.Error);
         }

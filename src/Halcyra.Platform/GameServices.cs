@@ -30,13 +30,13 @@ public sealed class GameServices : IDisposable
     /// <summary>The page the menu probes before connecting: the service's own health page.</summary>
     public string ProbePage { get; }
 
-    public static GameServices Create(string profile, int seed, string? serverOverride, IDebugLog log,
+    /// <summary>The services around a profile's store, which they own from here on (and dispose of).</summary>
+    public static GameServices Create(FilePreferenceStore preferences, int seed, string? serverOverride, IDebugLog log,
         IKeyboard? keyboard = null, IGraphicsQuality? quality = null)
     {
         var settingsPath = Path.Combine(DataFolders.UserData(), RealtimeSettings.FileName);
         var settings = RealtimeSettings.Load(settingsPath, serverOverride, out var problem);
         if (problem != null) log.Warning(problem);
-        var preferences = FilePreferenceStore.ForProfile(profile, log);
         var realtime = new RealtimeClient(settings, log);
         var probe = new HttpProbe();
         var services = new HostServices
@@ -48,7 +48,7 @@ public sealed class GameServices : IDisposable
             Quality = quality ?? new FixedQuality(),
             Http = probe,
             Realtime = realtime,
-            Records = RaceRecordFolder.ForProfile(profile, log),
+            Records = RaceRecordFolder.Beside(preferences, log),
         };
         return new GameServices(preferences, realtime, probe, services, HealthPage(settings.ServerFor(settings.ChosenRegion)));
     }

@@ -8,7 +8,8 @@ namespace Ventrosk.Halcyra.Protocol;
 /// </summary>
 public static class StateRelay
 {
-    const int SendStateKind = 12, StateReceivedKind = 19;
+    static readonly int SendStateKind = Wire.KindOf<SendState>();
+    static readonly byte StateReceivedKind = OneByteKind(Wire.ServerKindOf<StateReceived>());
 
     /// <summary>The view ids of a state frame that <see cref="Wire.TryDecodeClient"/> accepted, into <paramref name="viewIds"/>; returns their number.</summary>
     public static int ReadViewIds(ReadOnlyMemory<byte> frame, Span<int> viewIds)
@@ -43,6 +44,10 @@ public static class StateRelay
         entries.CopyTo(relayed.AsSpan(3 + senderLength));
         return relayed;
     }
+
+    /// <summary>The relayed frame writes its kind in one byte, which holds a positive fixint (0 to 127) only.</summary>
+    static byte OneByteKind(int kind) =>
+        kind is >= 0 and <= 0x7f ? (byte)kind : throw new InvalidOperationException($"kind {kind} does not fit one byte");
 
     /// <summary>A non-negative integer as the format writes it most briefly: fixint, uint8, uint16 or uint32.</summary>
     static int WriteUnsigned(Span<byte> into, uint value)

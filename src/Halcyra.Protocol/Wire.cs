@@ -11,7 +11,8 @@ public static class Wire
 
     static readonly Dictionary<Type, int> clientKinds = UnionKeys(typeof(ClientMessage));
     static readonly HashSet<int> knownClientKinds = new(clientKinds.Values);
-    static readonly HashSet<int> knownServerKinds = new(UnionKeys(typeof(ServerMessage)).Values);
+    static readonly Dictionary<Type, int> serverKinds = UnionKeys(typeof(ServerMessage));
+    static readonly HashSet<int> knownServerKinds = new(serverKinds.Values);
 
     public static byte[] Encode(ClientMessage message) => MessagePackSerializer.Serialize(message, options);
 
@@ -21,6 +22,9 @@ public static class Wire
     public static int KindOf(ClientMessage message) => clientKinds[message.GetType()];
 
     public static int KindOf<T>() where T : ClientMessage => clientKinds[typeof(T)];
+
+    /// <summary>The union key of a server message kind.</summary>
+    public static int ServerKindOf<T>() where T : ServerMessage => serverKinds[typeof(T)];
 
     /// <summary>Decodes a client frame and checks its size and every field.</summary>
     public static bool TryDecodeClient(ReadOnlyMemory<byte> frame, out ClientMessage? message, out ProtocolError? error)

@@ -2,6 +2,12 @@ using Ventrosk.Halcyra.Server.Connections;
 using Ventrosk.Halcyra.Server.Grains;
 using Ventrosk.Halcyra.Server.Hosting;
 
+if (ServerHelp.Asked(args))
+{
+    Console.Write(ServerHelp.Text);
+    return;
+}
+
 // PERF: socket completions run on the event threads (one per core) instead of hopping to the thread pool;
 // read before the first socket opens, so it is set first. Nothing on those paths blocks.
 Environment.SetEnvironmentVariable("DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS", "1");

@@ -64,6 +64,60 @@ public class CommandLineTests
         Assert.Contains(expected, error);
     }
 
+    [Theory]
+    [InlineData("--fixed-step", "NaN")]
+    [InlineData("--fixed-step", "nan")]
+    [InlineData("--fixed-step", "Infinity")]
+    [InlineData("--fixed-step", "-Infinity")]
+    [InlineData("--fixed-step", "-0.02")]
+    [InlineData("--fixed-step", "-0")]
+    [InlineData("--fixed-step", "1e-30")]
+    [InlineData("--fixed-step", "0.0009")]
+    [InlineData("--fixed-step", "1.01")]
+    [InlineData("--fixed-step", "3.4e38")]
+    [InlineData("--fixed-step", "1e999")]
+    [InlineData("--fixed-step", "0,02")]
+    [InlineData("--fixed-step", "")]
+    [InlineData("--screenshot-in-race", "NaN")]
+    [InlineData("--screenshot-in-race", "Infinity")]
+    [InlineData("--screenshot-in-race", "600.5")]
+    [InlineData("--frames", "NaN")]
+    [InlineData("--frames", "2147483648")]
+    [InlineData("--frames", "-1")]
+    [InlineData("--width", "1e4")]
+    [InlineData("--height", "99999999999999999999")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--races", "100001")]
+    [InlineData("--benchmark-frames", "0")]
+    [InlineData("--server", "ws://127.0.0.1:99999/rt")]
+    [InlineData("--server", "ws://")]
+    public void Numbers_that_are_not_finite_or_out_of_range_are_refused(string name, string value)
+    {
+        Assert.False(CommandLine.TryParse([name, value], out _, out var error));
+        Assert.StartsWith(name, error);
+    }
+
+    [Theory]
+    [InlineData("--fixed-step", "0.001", 0.001f)]
+    [InlineData("--fixed-step", "1", 1f)]
+    [InlineData("--fixed-step", "1.6667E-2", 0.016667f)]
+    [InlineData("--screenshot-in-race", "0", 0f)]
+    [InlineData("--screenshot-in-race", "600", 600f)]
+    public void Numbers_at_the_ends_of_their_range_are_taken(string name, string value, float expected)
+    {
+        Assert.True(CommandLine.TryParse([name, value], out var options, out var error), error);
+        Assert.Equal(expected, name == "--fixed-step" ? options.FixedStep : options.RaceScreenshotSeconds);
+    }
+
+    [Fact]
+    public void A_refused_number_exits_the_game_with_the_message_and_no_window()
+    {
+        using var game = new GameProcess();
+        var (exit, output) = game.Run(TimeSpan.FromMinutes(1), "--fixed-step", "NaN", "--frames", "5");
+        Assert.Equal(2, exit);
+        Assert.Contains("--fixed-step needs a number of seconds from 0.001 to 1.", output);
+    }
+
     [Fact]
     public void A_missing_value_or_a_stray_word_is_refused()
     {
@@ -71,5 +125,35 @@ public class CommandLineTests
         Assert.Contains("needs a value", missing);
         Assert.False(CommandLine.TryParse(["race"], out _, out var stray));
         Assert.Contains("race", stray);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--fullscreen" }, "Unknown option '--fullscreen'")]
+    [InlineData(new[] { "--headless", "--fullscreen" }, "Unknown option '--fullscreen'")]
+    [InlineData(new[] { "--fullscreen", "1" }, "Unknown option '--fullscreen'")]
+    [InlineData(new[] { "--races", "2", "--windowed" }, "Unknown option '--windowed'")]
+    [InlineData(new[] { "--frames" }, "--frames needs a value")]
+    [InlineData(new[] { "--headless", "--profile" }, "--profile needs a value")]
+    public void An_unknown_option_is_named_before_any_missing_value(string[] args, string expected)
+    {
+        Assert.False(CommandLine.TryParse(args, out _, out var error));
+        Assert.StartsWith(expected, error);
+    }
+
+    [Theory]
+    [InlineData(new string[0], false, "default")]
+    [InlineData(new[] { "--headless" }, false, "default")]
+    [InlineData(new[] { "--headless", "--profile", "default" }, true, "default")]
+    [InlineData(new[] { "--profile", "b", "--headless" }, true, "b")]
+    public void Only_a_given_profile_counts_as_chosen(string[] args, bool given, string profile)
+    {
+        Assert.True(CommandLine.TryParse(args, out var options, out var error), error);
+        Assert.Equal((given, profile), (options.ProfileGiven, options.Profile));
+    }
+
+    [Fact]
+    public void The_help_says_a_headless_run_without_a_profile_is_thrown_away()
+    {
+        Assert.Contains("throwaway profile", CommandLine.Usage);
     }
 }

@@ -9,6 +9,9 @@ sealed class GameProcess : IDisposable
 
     public string Folder { get; } = Path.Combine(Path.GetTempPath(), "halcyra-window-test-" + Guid.NewGuid().ToString("N"));
 
+    /// <summary>More environment for the game, set over the usual.</summary>
+    public Dictionary<string, string> Environment { get; } = new();
+
     public (int exitCode, string output) Run(TimeSpan timeout, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
@@ -21,6 +24,7 @@ sealed class GameProcess : IDisposable
         foreach (var arg in args) start.ArgumentList.Add(arg);
         // The profile goes to this test's folder, never to the user's saves.
         start.Environment["XDG_DATA_HOME"] = Path.Combine(Folder, "data");
+        foreach (var (name, value) in Environment) start.Environment[name] = value;
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();

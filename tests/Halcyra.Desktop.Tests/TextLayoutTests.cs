@@ -1,3 +1,4 @@
+using Ventrosk.Halcyra.Host;
 using Ventrosk.Halcyra.Desktop.Ui;
 using HostColor = Ventrosk.Halcyra.Host.Color;
 

@@ -4,8 +4,9 @@ using Ventrosk.Halcyra.Platform.Preferences;
 namespace Ventrosk.Halcyra.Platform.CrashWriter;
 
 /// <summary>
-/// Saves a rising counter in a loop for the kill test: each number printed has been saved.
-/// Usage: Halcyra.Platform.CrashWriter FOLDER
+/// Saves a rising counter in a loop for the kill tests: each number printed has been saved.
+/// Usage: Halcyra.Platform.CrashWriter FOLDER (the default profile's file in FOLDER)
+///    or: Halcyra.Platform.CrashWriter --profile NAME (the game's own profile, with its lock)
 /// </summary>
 public static class Program
 {
@@ -18,7 +19,16 @@ public static class Program
     public static int Main(string[] args)
     {
         var log = new ErrorLog();
-        var store = new FilePreferenceStore(args[0], ProfileName.Default, log);
+        FilePreferenceStore store;
+        try
+        {
+            store = args[0] == "--profile" ? FilePreferenceStore.ForProfile(args[1], log) : new FilePreferenceStore(args[0], ProfileName.Default, log);
+        }
+        catch (ProfileInUseException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 3;
+        }
         var count = store.GetInt(CounterKey);
         while (true)
         {

@@ -16,6 +16,7 @@ internal sealed class LoadOptions
     public double StateHz { get; private set; } = 15;
     public double CheckpointSeconds { get; private set; } = 2;
     public string AppId { get; private set; } = "halcyra-load";
+    public bool ShowHelp { get; private set; }
 
     public const int MaxRooms = 10_000;
     public const double MaxDurationSeconds = 600;
@@ -29,7 +30,10 @@ internal sealed class LoadOptions
           --rate HZ           state updates per bot per second               [15]
           --checkpoint S      seconds between checkpoint events              [2]
           --app ID            application id (each id is its own lobby)      [halcyra-load]
+          --help              show this text
         """;
+
+    static readonly HashSet<string> ValueFlags = ["--server", "--rooms", "--duration", "--ramp", "--rate", "--checkpoint", "--app"];
 
     /// <summary>The options, or null with the reason when the flags are wrong.</summary>
     public static LoadOptions? Parse(string[] args, out string? problem)
@@ -39,6 +43,17 @@ internal sealed class LoadOptions
         for (var i = 0; i < args.Length; i++)
         {
             var flag = args[i];
+            if (flag is "--help" or "-h")
+            {
+                options.ShowHelp = true;
+                continue;
+            }
+            // An unknown word is named as such, not as a flag short of its value.
+            if (!ValueFlags.Contains(flag))
+            {
+                problem = $"unknown flag {flag}";
+                return null;
+            }
             if (i + 1 >= args.Length)
             {
                 problem = $"{flag} needs a value";
@@ -54,7 +69,7 @@ internal sealed class LoadOptions
                 "--rate" => Number(value, 1, 60, v => options.StateHz = v),
                 "--checkpoint" => Number(value, 0.1, 60, v => options.CheckpointSeconds = v),
                 "--app" => Set(() => options.AppId = value),
-                _ => $"unknown flag {flag}",
+                _ => throw new ArgumentException($"{flag} is missing from the value flags", nameof(args)),
             };
             if (problem != null) return null;
         }

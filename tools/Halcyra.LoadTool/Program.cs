@@ -12,6 +12,11 @@ if (options == null)
     Console.Error.WriteLine(LoadOptions.Usage);
     return 2;
 }
+if (options.ShowHelp)
+{
+    Console.WriteLine(LoadOptions.Usage);
+    return 0;
+}
 
 // Thousands of sockets each wake a continuation per message; start with enough threads not to wait for the pool to grow.
 ThreadPool.SetMinThreads(Math.Max(64, Environment.ProcessorCount * 4), 64);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ventrosk.Halcyra.Platform.Preferences;
+using Ventrosk.Halcyra.Platform.Realtime;
 
 namespace Ventrosk.Halcyra.Desktop.App;
 
@@ -7,6 +8,8 @@ namespace Ventrosk.Halcyra.Desktop.App;
 public sealed record LaunchOptions
 {
     public string Profile { get; init; } = ProfileName.Default;
+    /// <summary>Whether --profile was given; a headless run without it plays on a throwaway profile.</summary>
+    public bool ProfileGiven { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     /// <summary>The graphics quality level to start with; null keeps the one the player chose.</summary>
@@ -49,7 +52,8 @@ public static class CommandLine
 {
     public const string Usage = """
         Usage: Halcyra.Desktop [options]
-          --profile NAME           play on a separate save (two instances can race on one machine)
+          --profile NAME           play on a separate save (two instances can race on one machine);
+                                   headless runs without it use a throwaway profile, removed afterwards
           --width W --height H     window size in pixels (default 1280 x 720)
           --quality N              graphics quality level to start with (0 = Low ... 3 = Ultra)
           --scene race|NAME|INDEX  start straight in a race scene
@@ -89,6 +93,11 @@ public static class CommandLine
                 error = $"Unexpected argument '{name}'.";
                 return false;
             }
+            if (!ValueOptions.Contains(name))
+            {
+                error = $"Unknown option '{name}'.";
+                return false;
+            }
             if (i + 1 >= args.Count)
             {
                 error = $"{name} needs a value.";
@@ -113,6 +122,13 @@ public static class CommandLine
         _ => null,
     };
 
+    /// <summary>The options that take a value: an unknown word is named as such before any missing value.</summary>
+    static readonly HashSet<string> ValueOptions =
+    [
+        "--nickname", "--profile", "--width", "--height", "--quality", "--frames", "--races", "--seed", "--benchmark-frames",
+        "--fixed-step", "--screenshot-in-race", "--server", "--scene", "--input", "--screenshot",
+    ];
+
     static bool TryApply(LaunchOptions current, string name, string value, out LaunchOptions next, out string error)
     {
         next = current;
@@ -133,7 +149,7 @@ public static class CommandLine
                     error = $"--profile: {problem}";
                     return false;
                 }
-                next = current with { Profile = value };
+                next = current with { Profile = value, ProfileGiven = true };
                 return true;
             case "--width":
                 return TryInt(name, value, 320, 7680, out var width, out error) && Set(current with { Width = width }, out next);
@@ -150,23 +166,13 @@ public static class CommandLine
             case "--benchmark-frames":
                 return TryInt(name, value, 1, int.MaxValue, out var bench, out error) && Set(current with { BenchmarkFrames = bench }, out next);
             case "--fixed-step":
-                if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var step) || step <= 0f || step > 1f)
-                {
-                    error = "--fixed-step needs a number of seconds above 0 and at most 1.";
-                    return false;
-                }
-                next = current with { FixedStep = step };
-                return true;
+                // Below a millisecond a frame moves the game by nothing visible: the game would seem frozen.
+                return TryFloat(name, value, 0.001f, 1f, out var step, out error) && Set(current with { FixedStep = step }, out next);
             case "--screenshot-in-race":
-                if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var shotAt) || shotAt < 0f || shotAt > 600f)
-                {
-                    error = "--screenshot-in-race needs a number of seconds from 0 to 600.";
-                    return false;
-                }
-                next = current with { RaceScreenshotSeconds = shotAt };
-                return true;
+                return TryFloat(name, value, 0f, 600f, out var shotAt, out error) && Set(current with { RaceScreenshotSeconds = shotAt }, out next);
             case "--server":
-                if (!Uri.TryCreate(value, UriKind.Absolute, out var server) || server.Scheme is not ("ws" or "wss"))
+                if (!Uri.TryCreate(value, UriKind.Absolute, out var server) || server.Scheme is not ("ws" or "wss")
+                    || !RealtimeSettings.TryServerAddress(value, out _))
                 {
                     error = "--server needs a ws:// or wss:// address.";
                     return false;
@@ -186,8 +192,7 @@ public static class CommandLine
                 next = current with { Replay = value };
                 return true;
             default:
-                error = $"Unknown option '{name}'.";
-                return false;
+                throw new ArgumentException($"'{name}' is missing from the value options", nameof(name));
         }
     }
 
@@ -203,6 +208,18 @@ public static class CommandLine
         if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out result) && result >= min && result <= max)
             return true;
         error = $"{name} needs a whole number from {min} to {max}.";
+        return false;
+    }
+
+    // float.TryParse takes "NaN" and "Infinity", and NaN passes every range test: finite is checked first.
+    static bool TryFloat(string name, string value, float min, float max, out float result, out string error)
+    {
+        error = "";
+        if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out result) && float.IsFinite(result)
+            && result >= min && result <= max)
+            return true;
+        string Shown(float v) => v.ToString(CultureInfo.InvariantCulture);
+        error = $"{name} needs a number of seconds from {Shown(min)} to {Shown(max)}.";
         return false;
     }
 }

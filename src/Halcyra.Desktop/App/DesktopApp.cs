@@ -11,6 +11,7 @@ using Ventrosk.Halcyra.Host;
 using Ventrosk.Halcyra.Platform.Content;
 using Ventrosk.Halcyra.Platform.Headless;
 using Ventrosk.Halcyra.Platform;
+using Ventrosk.Halcyra.Platform.Preferences;
 using Ventrosk.Halcyra.Platform.Replays;
 
 namespace Ventrosk.Halcyra.Desktop.App;
@@ -36,7 +37,17 @@ public sealed class DesktopApp
 
         var quality = new GraphicsQuality();
         var keyboard = new ScriptedKeyboard();
-        using var services = GameServices.Create(options.Profile, options.Seed ?? Environment.TickCount, options.Server, log, keyboard, quality);
+        GameServices created;
+        try
+        {
+            created = GameServices.Create(FilePreferenceStore.ForProfile(options.Profile, log), options.Seed ?? Environment.TickCount, options.Server, log, keyboard, quality);
+        }
+        catch (ProfileInUseException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 3;
+        }
+        using var services = created;
         var host = new SceneHost(services.Services);
         services.AttachTo(host);
         var scenes = new SceneChooser(host, log);

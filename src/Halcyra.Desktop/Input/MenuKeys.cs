@@ -5,44 +5,20 @@ namespace Ventrosk.Halcyra.Desktop.Input;
 
 /// <summary>What a key or pad button does in a menu.</summary>
 [Flags]
-public enum MenuCommand
-{
-    None = 0,
-    Up = 1,
-    Down = 2,
-    Left = 4,
-    Right = 8,
-    Next = 16,
-    Previous = 32,
-    Press = 64,
-    Back = 128,
-}
+public enum MenuCommand { None = 0, Up = 1, Down = 2, Left = 4, Right = 8, Next = 16, Previous = 32, Press = 64, Back = 128 }
 
 /// <summary>Which keys, pad buttons and stick directions drive the menus.</summary>
 public static class MenuKeys
 {
-    public static readonly IReadOnlyList<(MenuCommand command, KeyboardKey key)> Keys =
-    [
-        (MenuCommand.Up, KeyboardKey.Up),
-        (MenuCommand.Down, KeyboardKey.Down),
-        (MenuCommand.Left, KeyboardKey.Left),
-        (MenuCommand.Right, KeyboardKey.Right),
-        (MenuCommand.Press, KeyboardKey.Enter),
-        (MenuCommand.Press, KeyboardKey.KpEnter),
-        (MenuCommand.Back, KeyboardKey.Escape),
-    ];
-
-    public static readonly IReadOnlyList<(MenuCommand command, GamepadButton button)> PadButtons =
-    [
-        (MenuCommand.Up, GamepadButton.LeftFaceUp),
-        (MenuCommand.Down, GamepadButton.LeftFaceDown),
-        (MenuCommand.Left, GamepadButton.LeftFaceLeft),
-        (MenuCommand.Right, GamepadButton.LeftFaceRight),
-        (MenuCommand.Press, GamepadButton.RightFaceDown),
-        (MenuCommand.Back, GamepadButton.RightFaceRight),
-        (MenuCommand.Previous, GamepadButton.LeftTrigger1),
-        (MenuCommand.Next, GamepadButton.RightTrigger1),
-    ];
+    public static readonly KeyTable<MenuCommand> Table = new(
+        new(MenuCommand.Up, [KeyboardKey.Up], [GamepadButton.LeftFaceUp]),
+        new(MenuCommand.Down, [KeyboardKey.Down], [GamepadButton.LeftFaceDown]),
+        new(MenuCommand.Left, [KeyboardKey.Left], [GamepadButton.LeftFaceLeft]),
+        new(MenuCommand.Right, [KeyboardKey.Right], [GamepadButton.LeftFaceRight]),
+        new(MenuCommand.Press, [KeyboardKey.Enter, KeyboardKey.KpEnter], [GamepadButton.RightFaceDown]),
+        new(MenuCommand.Back, [KeyboardKey.Escape], [GamepadButton.RightFaceRight]),
+        new(MenuCommand.Previous, [], [GamepadButton.LeftTrigger1]),
+        new(MenuCommand.Next, [], [GamepadButton.RightTrigger1]));
 
     /// <summary>How far the stick must lean (of 1) to count as a direction.</summary>
     public const float StickLean = 0.5f;
@@ -53,11 +29,7 @@ public static class MenuKeys
     /// </summary>
     public static MenuCommand Held(Func<KeyboardKey, bool> keyDown, Func<GamepadButton, bool> padDown, Vector2 leftStick)
     {
-        var held = MenuCommand.None;
-        foreach (var (command, key) in Keys)
-            if (keyDown(key)) held |= command;
-        foreach (var (command, button) in PadButtons)
-            if (padDown(button)) held |= command;
+        var held = Table.Held(keyDown, padDown);
         if (keyDown(KeyboardKey.Tab))
             held |= keyDown(KeyboardKey.LeftShift) || keyDown(KeyboardKey.RightShift) ? MenuCommand.Previous : MenuCommand.Next;
         if (leftStick.Y < -StickLean) held |= MenuCommand.Up;

@@ -1,3 +1,4 @@
+using Ventrosk.Halcyra.Host;
 using HostColor = Ventrosk.Halcyra.Host.Color;
 
 namespace Ventrosk.Halcyra.Desktop.Ui;

@@ -93,5 +93,5 @@ public sealed class GaragePilot(SceneHost host, float frameSeconds)
     }
 
     static string Shown(TextLabel? label) =>
-        label != null && label.IsAlive && label.SceneObject.ActiveInHierarchy ? TextOnly.Of(label).Replace('\n', ' ') : "";
+        label != null && label.IsAlive && label.SceneObject.ActiveInHierarchy ? Markup.Plain(label).Replace('\n', ' ') : "";
 }

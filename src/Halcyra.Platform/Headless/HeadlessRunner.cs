@@ -6,11 +6,12 @@ using Ventrosk.Halcyra.Platform.Replays;
 
 namespace Ventrosk.Halcyra.Platform.Headless;
 
+/// <param name="Profile">The profile to play on and pay into; null plays on a throwaway one, removed afterwards.</param>
 /// <param name="Upgrade">Before each race, buy the first upgrade stage the player can afford.</param>
 /// <param name="Server">The multiplayer service to race through; none races offline against the computer.</param>
 /// <param name="Nickname">The name typed into the profile; a new player gets the runner's own name.</param>
 /// <param name="UseNitro">Whether the autopilot fires its nitro.</param>
-public sealed record HeadlessOptions(int Races, string Profile, int Seed, string ContentDirectory, bool Upgrade = false,
+public sealed record HeadlessOptions(int Races, string? Profile, int Seed, string ContentDirectory, bool Upgrade = false,
     string? Server = null, string? Nickname = null, bool UseNitro = true);
 
 /// <summary>
@@ -40,14 +41,36 @@ public static class HeadlessRunner
             return 2;
         }
 
+        // A run without a chosen profile must not play on, or pay into, the player's own save.
+        var throwaway = options.Profile == null ? Directory.CreateTempSubdirectory("halcyra-headless-") : null;
+        try
+        {
+            return RunOnProfile(content, options, throwaway, output, errors, log, clock);
+        }
+        catch (ProfileInUseException e)
+        {
+            errors.WriteLine(e.Message);
+            return 3;
+        }
+        finally
+        {
+            throwaway?.Delete(recursive: true);
+        }
+    }
+
+    static int RunOnProfile(LoadedContent content, HeadlessOptions options, DirectoryInfo? throwaway, TextWriter output, TextWriter errors, TextLog log, Stopwatch clock)
+    {
         var online = options.Server != null;
-        using var services = online ? GameServices.Create(options.Profile, options.Seed, options.Server, log) : null;
-        using var offlinePrefs = online ? null : FilePreferenceStore.ForProfile(options.Profile, log);
+        var preferences = throwaway == null
+            ? FilePreferenceStore.ForProfile(options.Profile!, log)
+            : new FilePreferenceStore(throwaway.FullName, ProfileName.Default, log);
+        using var services = online ? GameServices.Create(preferences, options.Seed, options.Server, log) : null;
+        using var offlinePrefs = online ? null : preferences;
         var host = new SceneHost(services?.Services
             ?? new HostServices
             {
-                Preferences = offlinePrefs!, Random = new SeededRandom(options.Seed), Log = log,
-                Records = RaceRecordFolder.ForProfile(options.Profile, log),
+                Preferences = preferences, Random = new SeededRandom(options.Seed), Log = log,
+                Records = RaceRecordFolder.Beside(preferences, log),
             });
         services?.AttachTo(host);
         GameInstaller.Install(host, content, services?.ProbePage);
@@ -136,7 +159,7 @@ public static class HeadlessRunner
     static string Status(SceneHost host)
     {
         var label = host.ActiveScene?.FindComponent<MenuManager>()?.currentUIManager?.menuUI.mainMenu.connectionStatus;
-        return label == null ? "" : TextOnly.Of(label);
+        return label == null ? "" : Markup.Plain(label);
     }
 
     static void WaitForOpponentFinish(SceneHost host, GameManager game, FramePacer pacer)
@@ -191,7 +214,7 @@ public static class HeadlessRunner
         };
         foreach (var label in labels)
             if (label != null && label.IsAlive && label.SceneObject.ActiveInHierarchy && label.text != "")
-                yield return TextOnly.Of(label);
+                yield return Markup.Plain(label);
     }
 
     /// <summary>What the garage stores when a race starts: the selected car's five values; for starting a race scene directly.</summary>

@@ -11,6 +11,7 @@ public sealed partial class FilePreferenceStore : IPreferenceStore, IDisposable
     readonly Dictionary<string, int> ints;
     readonly Dictionary<string, string> texts;
     readonly IDebugLog log;
+    ProfileLock? profileLock;
     bool unsavedChanges;
 
     /// <summary>Opens the profile's file in folder; throws ArgumentException for a name that is not allowed.</summary>
@@ -25,9 +26,17 @@ public sealed partial class FilePreferenceStore : IPreferenceStore, IDisposable
         texts = loaded.Texts;
     }
 
-    /// <summary>The profile's store in the user's data folder.</summary>
-    public static FilePreferenceStore ForProfile(string profileName, IDebugLog log) =>
-        new(Path.Combine(DataFolders.UserData(), "profiles"), profileName, log);
+    /// <summary>
+    /// The profile's store in the user's data folder, holding the profile's lock until disposed;
+    /// throws <see cref="ProfileInUseException"/> when another game process runs on the profile.
+    /// </summary>
+    public static FilePreferenceStore ForProfile(string profileName, IDebugLog log)
+    {
+        var folder = Path.Combine(DataFolders.UserData(), "profiles");
+        // Taken before the file is read: loading tidies the temporary file that a running game may be writing.
+        var held = ProfileLock.Take(folder, profileName, log);
+        return new FilePreferenceStore(folder, profileName, log) { profileLock = held };
+    }
 
     public string Folder { get; }
     public string FilePath { get; }
@@ -64,5 +73,7 @@ public sealed partial class FilePreferenceStore : IPreferenceStore, IDisposable
     public void Dispose()
     {
         if (unsavedChanges) TrySave();
+        profileLock?.Dispose();
+        profileLock = null;
     }
 }

@@ -36,14 +36,6 @@ internal sealed class ClockSync
         }
     }
 
-    public bool HasSamples
-    {
-        get
-        {
-            lock (gate) return count > 0;
-        }
-    }
-
     public void AddSample(int sentAt, int serverTime)
     {
         var now = LocalNow;

@@ -23,8 +23,9 @@ public sealed class RaceRecordFolder : IRaceRecords
         this.log = log;
     }
 
-    public static RaceRecordFolder ForProfile(string profileName, IDebugLog log) =>
-        new(Path.Combine(DataFolders.UserData(), "replays"), profileName, log);
+    /// <summary>The records of the profile that store keeps: replays/ beside its profiles/ folder.</summary>
+    public static RaceRecordFolder Beside(FilePreferenceStore profile, IDebugLog log) =>
+        new(Path.Combine(Path.GetDirectoryName(profile.Folder)!, "replays"), Path.GetFileNameWithoutExtension(profile.FilePath), log);
 
     public string Folder { get; }
 

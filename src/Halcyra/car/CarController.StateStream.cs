@@ -21,6 +21,9 @@ public sealed partial class CarController
             || stream.ReceiveNext() is not float pitch || stream.ReceiveNext() is not float volume
             || stream.ReceiveNext() is not int gear)
             return;
+        // A peer's numbers are bounded by what its car can do: no speed past the top speed of its values.
+        if (!float.IsFinite(speed) || !float.IsFinite(angle) || !float.IsFinite(pitch) || !float.IsFinite(volume)) return;
+        speed = MathF.Min(MathF.Max(speed, 0f), carInfo.MaxSpeed);
         networkSpeed = speed;
         if (gameManager != null) gameManager.networkSpeed = speed;
         networkBodyRotation = angle;

@@ -47,13 +47,10 @@ public sealed partial class CarController
         race.perfectShifts += 1;
         race.perfectShiftEvent.Invoke();
         targetEngineVolume = defaultEngineVolume * 2f;
-        // A new boost replaces the running one, its pitch reset and this car's popup timer.
+        // A new boost replaces the running one and its pitch reset.
         StopAllSequences();
         StartSequence(AddSpeedAfterPerfectShift());
-        if (panel.gamePopUp is not { IsAlive: true } popup) return;
-        if (!popup.SceneObject.ActiveSelf) UIHelper.EnableAllParents(popup.SceneObject);
-        popup.text = "Perfect Shift";
-        StartSequence(race.DisableGamePopup());
+        race.ShowPopup(panel, "Perfect Shift", this);
     }
 
     /// <summary>The perfect-shift boost: the speed blends toward a tenth more (a computer car: 12 %), once per frame.</summary>

@@ -30,10 +30,4 @@ public static class ProfileKeys
 
     /// <summary>The last installed stage of one upgrade line (one of the stage suffixes above); absent or -1 when none.</summary>
     public static string Stage(string carId, string stageSuffix) => carId + stageSuffix;
-
-    public static string EngineStageOf(string carId) => carId + EngineStage;
-    public static string TurboStageOf(string carId) => carId + TurboStage;
-    public static string TransmissionStageOf(string carId) => carId + TransmissionStage;
-    public static string NitroStageOf(string carId) => carId + NitroStage;
-    public static string WeightStageOf(string carId) => carId + WeightStage;
 }

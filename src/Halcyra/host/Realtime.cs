@@ -271,7 +271,6 @@ public sealed class StateStream
     public StateStream(bool isWriting) => IsWriting = isWriting;
 
     public bool IsWriting { get; private set; }
-    public bool IsReading => !IsWriting;
     public int Count => values.Count;
     public IReadOnlyList<object> Values => values;
 

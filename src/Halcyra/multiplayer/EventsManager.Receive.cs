@@ -25,8 +25,8 @@ public sealed partial class EventsManager
                 gameManager.getEventFromAnotherPlayer = true;
                 break;
             case (byte)MultiplayerHelper.NetworkEventCodes.IsFinished:
-                // A time that is missing or of another type is no finish we can rank: ignored, unanswered.
-                if (content.Length < 1 || content[0] is not float finishTime) return;
+                // A time that is missing, of another type or impossible is no finish we can rank: ignored, unanswered.
+                if (!TryRaceTime(content, out var finishTime)) return;
                 gameManager.hasOpponentFinished = true;
                 if (gameManager.opponentController.IsPresent()) gameManager.opponentController!.Finish();
                 gameManager.opponentFinishedEvent.Invoke();
@@ -40,10 +40,24 @@ public sealed partial class EventsManager
                 SendEvent(MultiplayerHelper.NetworkEventCodes.SendAnswer);
                 break;
             case (byte)MultiplayerHelper.NetworkEventCodes.SendTime:
-                if (content.Length < 1 || content[0] is not float checkpointTime) return;
+                // One time per checkpoint: a stream of extra times is not kept.
+                if (!TryRaceTime(content, out var checkpointTime)
+                    || gameManager.intermediateOpponentTimes.Count >= gameManager.intermediatePositions.Count)
+                    return;
                 gameManager.intermediateOpponentTimes.Add(checkpointTime);
                 SendEvent(MultiplayerHelper.NetworkEventCodes.SendAnswer);
                 break;
         }
+    }
+
+    // A race time counts from the shared launch: one that is not finite, is negative, or comes
+    // before this game has launched cannot be the other player's time and is treated as never sent.
+    bool TryRaceTime(object[] content, out float time)
+    {
+        time = 0f;
+        if (content.Length < 1 || content[0] is not float received || !float.IsFinite(received) || received < 0f) return false;
+        if (!gameManager!.gameStarted) return false;
+        time = received;
+        return true;
     }
 }

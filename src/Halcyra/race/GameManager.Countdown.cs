@@ -13,29 +13,42 @@ public sealed partial class GameManager
             client.SetRoomProperties(new Dictionary<string, object> { [RoomKeys.StartTimer] = startTime });
         }
 
+        var waitedForStart = 0f;
         while (!gameStarted)
         {
-            var label = currentUIManager?.inGameUI.gameUI.countdownText;
-            if (label.IsPresent())
+            waitedForStart += Time.unscaledDeltaTime;
+            if (!client.IsMasterClient && client.InRoom && !StartTimeIsUsable(waitedForStart))
             {
-                if (!hasStartTime) label!.text = "...";
-                else
-                {
-                    var remaining = TimeRemaining();
-                    if (remaining <= 0f)
-                    {
-                        label!.text = "GO!";
-                        if (remaining <= -0.3f)
-                        {
-                            StartRace();
-                            yield break;
-                        }
-                    }
-                    else label!.text = NumberFormats.Countdown(remaining);
-                }
+                RaceComputerInstead();
+                yield break;
             }
+            if (!hasStartTime)
+            {
+                var label = currentUIManager?.inGameUI.gameUI.countdownText;
+                if (label.IsPresent()) label!.text = "...";
+            }
+            else if (CountDown(TimeRemaining())) yield break;
             yield return null;
         }
+    }
+
+    /// <summary>
+    /// The other player's start must come within the longest pre-match wait and lie no further ahead than that wait,
+    /// and the launch must follow within that wait and one countdown: else the countdown would never end.
+    /// </summary>
+    bool StartTimeIsUsable(float waitedForStart)
+    {
+        if (waitedForStart > LongestPreMatchWait + countdownValue + 1f) return false;
+        if (!hasStartTime) return waitedForStart <= LongestPreMatchWait;
+        var aheadMilliseconds = -(long)unchecked(Host.Realtime.ServerTimestamp - startTime);
+        return aheadMilliseconds <= LongestPreMatchWait * 1000f;
+    }
+
+    /// <summary>Leaves the room as a lost connection would: the race loop hands the opponent to a computer car and counts down locally.</summary>
+    void RaceComputerInstead()
+    {
+        Host.Log.Warning("The other player sent no usable start time; a computer car takes their place.");
+        Host.Realtime.LeaveRoom(becomeInactive: false);
     }
 
     /// <summary>Seconds left of the networked countdown; the millisecond difference survives the clock's wrap-around.</summary>
@@ -49,14 +62,22 @@ public sealed partial class GameManager
     void RunLocalCountdown()
     {
         currentTimerValue += Time.deltaTime;
-        var remaining = startGameTimerValue - currentTimerValue;
+        CountDown(startGameTimerValue - currentTimerValue);
+    }
+
+    /// <summary>Shows the seconds left, then "GO!", and starts the race once GO! has been up 0.3 s; true when it has.</summary>
+    bool CountDown(float remaining)
+    {
         var label = currentUIManager?.inGameUI.gameUI.countdownText;
-        if (remaining <= 0f)
+        if (remaining > 0f)
         {
-            if (label.IsPresent()) label!.text = "GO!";
-            if (remaining <= -0.3f) StartRace();
+            if (label.IsPresent()) label!.text = NumberFormats.Countdown(remaining);
+            return false;
         }
-        else if (label.IsPresent()) label!.text = NumberFormats.Countdown(remaining);
+        if (label.IsPresent()) label!.text = "GO!";
+        if (remaining > -0.3f) return false;
+        StartRace();
+        return true;
     }
 
     /// <summary>Launches the race and judges the player's launch by the tachometer needle.</summary>
@@ -94,23 +115,16 @@ public sealed partial class GameManager
             playerPerfectStart = true;
             player.currentSpeed = 0f;
             perfectStartEvent.Invoke();
-            ShowPopup(gameUI, "Perfect Start!");
+            ShowPopup(gameUI, "Perfect Start!", this);
         }
         else if (launch == LaunchKind.Good)
         {
             playerGoodStart = true;
             player.currentSpeed = 0f;
-            ShowPopup(gameUI, "Good Start");
+            ShowPopup(gameUI, "Good Start", this);
         }
     }
 
-    void ShowPopup(UIHelper.GameUI gameUI, string text)
-    {
-        if (!gameUI.gamePopUp.IsPresent()) return;
-        UIHelper.EnableAllParents(gameUI.gamePopUp!.SceneObject);
-        gameUI.gamePopUp.text = text;
-        StartSequence(DisableGamePopup());
-    }
 
     /// <summary>Eases each car from the line into its own drivetrain.</summary>
     void RunLaunchRamp()

@@ -2,6 +2,9 @@ namespace Ventrosk.Halcyra;
 
 public sealed partial class GameManager
 {
+    /// <summary>Seconds after which the pre-match wait gives up on an opponent; the networked countdown waits no longer for its start.</summary>
+    public const float LongestPreMatchWait = 12f;
+
     /// <summary>
     /// The wait on the pre-match panel: it shows the state of the opponent search and, after a
     /// fixed delay, hands over to LoadGame for whichever case holds then.
@@ -49,7 +52,7 @@ public sealed partial class GameManager
             else if (findPlayersTimer > 10f)
             {
                 statusText = "Opponent has not been founded! \nStarting a game with AI...";
-                ends = findPlayersTimer > 12f;
+                ends = findPlayersTimer > LongestPreMatchWait;
             }
 
             if (ends)

@@ -11,6 +11,7 @@ public sealed partial class GameManager
     public IEnumerator<Wait?> ShowGameOverMenu()
     {
         currentUIManager?.HideAllInGameUI();
+        var waited = 0f;
         while (true)
         {
             var decision = DecideWinner();
@@ -18,6 +19,13 @@ public sealed partial class GameManager
             {
                 ShowMenu(won);
                 yield break;
+            }
+            // The other game answers a finish at once; one that stays silent would hold the results for ever.
+            waited += Time.unscaledDeltaTime;
+            if (waited > LongestPreMatchWait && Host.Realtime.InRoom)
+            {
+                Host.Log.Warning("The other player neither finished nor answered this game's finish; a computer car takes their place.");
+                Host.Realtime.LeaveRoom(becomeInactive: false);
             }
             yield return null;
         }
@@ -63,13 +71,13 @@ public sealed partial class GameManager
         if (gameOver.firstPlayerStats.IsPresent() && gameOver.secondPlayerStats.IsPresent())
             FillResultRows(gameOver, isLocalPlayerWinner, shownOpponentTime);
 
-        var distance = playerCar != null && opponentCar != null ? Vector3.Distance(playerCar.Position, opponentCar.Position) : 0f;
+        var distance = playerCar != null && opponentCar != null ? Vector3.Distance(playerCar.Position, OpponentPositionOnTrack()) : 0f;
         WriteRewardLines(gameOver, isLocalPlayerWinner, score, money, distance);
 
         var totalScore = RaceTotal(score, isLocalPlayerWinner, distance);
         var totalMoney = RaceTotal(money, isLocalPlayerWinner, distance);
-        prefs.SetInt(ProfileKeys.CurrentScore, prefs.GetInt(ProfileKeys.CurrentScore) + totalScore);
-        prefs.SetInt(ProfileKeys.CurrentMoney, prefs.GetInt(ProfileKeys.CurrentMoney) + totalMoney);
+        prefs.SetInt(ProfileKeys.CurrentScore, Saturating.Add(prefs.GetInt(ProfileKeys.CurrentScore), totalScore));
+        prefs.SetInt(ProfileKeys.CurrentMoney, Saturating.Add(prefs.GetInt(ProfileKeys.CurrentMoney), totalMoney));
         // The race's pay must survive a crash right after the results.
         prefs.Save();
 
@@ -131,7 +139,8 @@ public sealed partial class GameManager
             gameOver.perfectShifts!.text = perfectShifts < 1
                 ? "Perfect Shifts: 0 points | $0"
                 : "Perfect Shifts: " + Green + "x" + perfectShifts + "</color><color=#FFFFFFFF> - </color>" + Green
-                  + score.perfectShift * perfectShifts + Separator + money.perfectShift * perfectShifts + "</color>";
+                  + Saturating.Multiply(score.perfectShift, perfectShifts) + Separator
+                  + Saturating.Multiply(money.perfectShift, perfectShifts) + "</color>";
         }
         if (gameOver.distanceBonus.IsPresent())
         {
@@ -145,11 +154,27 @@ public sealed partial class GameManager
     int RaceTotal(GameHelper.ScoreAndMoneyValues values, bool won, float distance)
     {
         var total = 0;
-        if (playerPerfectStart) total += values.perfectStart;
-        else if (playerGoodStart) total += values.goodStart;
-        if (perfectShifts > 0) total += values.perfectShift * perfectShifts;
-        total += won ? values.winRace + (int)(distance * values.distanceBonus) : values.loseRace;
-        return total;
+        if (playerPerfectStart) total = Saturating.Add(total, values.perfectStart);
+        else if (playerGoodStart) total = Saturating.Add(total, values.goodStart);
+        if (perfectShifts > 0) total = Saturating.Add(total, Saturating.Multiply(values.perfectShift, perfectShifts));
+        // Converting to int saturates, so a huge bonus cannot wrap either.
+        var raceProfit = won ? Saturating.Add(values.winRace, (int)(distance * values.distanceBonus)) : values.loseRace;
+        return Saturating.Add(total, raceProfit);
+    }
+
+    /// <summary>
+    /// The opponent's car as the distance bonus sees it: no further along its lane than the finish and no further
+    /// back than its start, whatever a remote copy was driven to.
+    /// </summary>
+    Vector3 OpponentPositionOnTrack()
+    {
+        var position = opponentCar!.Position;
+        if (!opponentSpawnPoint.IsPresent()) return position;
+        var start = opponentSpawnPoint!.transform.Position;
+        var along = Vector3.Normalize(opponentSpawnPoint.transform.Forward);
+        var covered = Vector3.Dot(position - start, along);
+        if (!float.IsFinite(covered)) return start;
+        return position + along * (Math.Clamp(covered, 0f, MathF.Max(raceTrackLenght, 0f)) - covered);
     }
 
     void RaiseLevel(UIHelper.GameOver gameOver, IPreferenceStore prefs)

@@ -36,6 +36,10 @@ public class LoaderErrorTests
         ["bind typo"] = ("race-ui.json", r => r["panels"]!["gameUI"]!["children"]![7]!["bind"] = "countdownTxt"),
         ["bind to the wrong kind"] = ("race-ui.json", r => r["panels"]!["gameOver"]!["children"]![0]!["children"]![0]!["kind"] = "image"),
         ["window outside the gauge"] = ("race-ui.json", r => r["gauges"]!["tachometer"]!["perfectShiftRange"] = new JsonArray(-150, -72)),
+        ["reward at the largest whole number"] = ("rewards.json", r => r["money"]!["winRace"] = int.MaxValue),
+        ["reward past the largest whole number"] = ("rewards.json", r => r["score"]!["distanceBonus"] = 3e10),
+        ["negative reward"] = ("rewards.json", r => r["money"]!["loseRace"] = -1),
+        ["reward of another type"] = ("rewards.json", r => r["score"]!["perfectShift"] = "ten"),
     };
 
     [Theory]
@@ -65,6 +69,10 @@ public class LoaderErrorTests
     [InlineData("unknown scenery kind", "scenes.json: race scene \"Desert Strip\": scenery item #0: field \"kind\" must be one of \"cactus\"")]
     [InlineData("bind typo", "race-ui.json: panel \"gameUI\": widget \"Countdown\": field \"bind\" must name a widget field of the panel")]
     [InlineData("bind to the wrong kind", "race-ui.json: panel \"gameOver\": widget \"Result\": field \"kind\" must be \"label\" to fill \"result\"")]
+    [InlineData("reward at the largest whole number", "rewards.json: field \"money.winRace\" must be a whole number from 0 to 100000")]
+    [InlineData("reward past the largest whole number", "rewards.json: field \"score.distanceBonus\" must be a whole number from 0 to 100000")]
+    [InlineData("negative reward", "rewards.json: field \"money.loseRace\" must be a whole number from 0 to 100000")]
+    [InlineData("reward of another type", "rewards.json: field \"score.perfectShift\" must be a whole number from 0 to 100000")]
     [InlineData("window outside the gauge", "race-ui.json: field \"gauges.tachometer.perfectShiftRange\" must lie within the tachometer's \"limits\"")]
     public void A_broken_entry_is_reported_with_its_file_entry_and_field(string breakage, string expected)
     {

@@ -51,4 +51,24 @@ public class RemoteCopyTests
         Assert.Equal(1.3f, copy.engineAudioSource!.pitch);
         Assert.Equal(0, rig.host.Sequences.Count);
     }
+    [Theory]
+    [InlineData(3.4e38f, 2f, 250f)] // past the top speed of the car's values: its top speed
+    [InlineData(float.PositiveInfinity, 2f, 50f)] // not a number the car can drive at: the update is dropped
+    [InlineData(float.NaN, 2f, 50f)]
+    [InlineData(-1e9f, 2f, 0f)]
+    [InlineData(120f, float.NaN, 50f)] // one bad value drops the whole update
+    [InlineData(120f, 7f, 120f)]
+    public void A_streamed_speed_stays_within_what_the_car_can_do(float speed, float angle, float expected)
+    {
+        var (rig, copy) = LaunchedCopy();
+        Assert.Equal(250, copy.carInfo.MaxSpeed);
+        var state = new StateStream(isWriting: false);
+        state.Reset(isWriting: false, new object[] { speed, angle, 1.5f, 0.6f, 4 });
+        copy.serializeState(state, null);
+        rig.Frames(1);
+        Assert.Equal(expected, copy.networkSpeed);
+        Assert.Equal(expected, rig.race.networkSpeed);
+        Assert.Equal(expected, copy.currentSpeed);
+        Assert.True(float.IsFinite(copy.rotationPart!.LocalEulerAngles.X));
+    }
 }

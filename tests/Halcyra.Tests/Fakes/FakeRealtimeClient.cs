@@ -40,9 +40,15 @@ public sealed class FakeRealtimeClient : IRealtimeClient
         if (CurrentRoom != null) CurrentRoom.PlayerCount = 1 + others.Count;
     }
 
+    /// <summary>The other players' objects in this scene; leaving the room removes them, as the service client does.</summary>
+    public readonly List<SceneObject> remoteCopies = new();
+
     public void LeaveRoom(bool becomeInactive)
     {
         LeaveCount++;
+        foreach (var copy in remoteCopies)
+            if (!copy.IsDestroyed) copy.Scene?.Destroy(copy);
+        remoteCopies.Clear();
         InRoom = false;
         CurrentRoom = null;
         others.Clear();

@@ -118,4 +118,23 @@ public class CountdownTests
         Assert.Equal(5f - 0.5f, race.Game.TimeRemaining(), 3);
         Assert.Equal("05", race.GameUI.countdownText.text);
     }
+
+    [Theory]
+    [InlineData(4000, "01", false)]
+    [InlineData(5000, "GO!", false)]
+    [InlineData(5250, "GO!", false)]
+    [InlineData(5300, "GO!", true)]
+    public void Networked_countdown_shows_go_and_starts_as_the_local_one_does(int elapsedMs, string shown, bool started)
+    {
+        var other = new RealtimePlayer { PlayerId = 2, Nickname = "Rival" };
+        var client = new FakeRealtimeClient();
+        client.JoinRoom(master: true, other);
+        client.ServerTimestamp = 1000;
+        var race = RaceFixture.Loaded(client);
+        client.ServerTimestamp = 1000 + elapsedMs;
+        race.Frames(1);
+        Assert.Equal(started, race.Game.gameStarted);
+        if (!started) Assert.Equal(shown, race.GameUI.countdownText!.text);
+        else Assert.False(race.GameUI.countdownText!.SceneObject.ActiveSelf);
+    }
 }

@@ -86,6 +86,46 @@ public class ResultsTests
     }
 
     [Theory]
+    [InlineData(int.MaxValue, 20, 970)]
+    [InlineData(200, int.MaxValue, 0)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
+    public void Money_and_score_stop_at_the_largest_whole_number_instead_of_wrapping(int winRace, int perfectShift, int before)
+    {
+        var race = RaceFixture.Loaded();
+        var game = race.Game;
+        race.assets.moneyValues = new GameHelper.ScoreAndMoneyValues { winRace = winRace, perfectShift = perfectShift, distanceBonus = int.MaxValue };
+        race.assets.scoreValues = new GameHelper.ScoreAndMoneyValues { winRace = winRace, perfectShift = perfectShift };
+        game.perfectShifts = 3;
+        race.Prefs.SetInt("CurrentMoney", before);
+        race.Prefs.SetInt("CurrentScore", int.MaxValue - 5);
+
+        game.ShowMenu(true);
+
+        Assert.Equal(int.MaxValue, race.Prefs.GetInt("CurrentMoney"));
+        Assert.Equal(int.MaxValue, race.Prefs.GetInt("CurrentScore"));
+        Assert.DoesNotContain("-", race.GameOver.perfectShifts!.text.Replace("</color><color=#FFFFFFFF> - </color>", ""));
+        Assert.DoesNotContain("$-", race.GameOver.generalRaceProfit!.text);
+    }
+
+    [Theory]
+    [InlineData(4456f, 3f)] // a remote copy driven far past its finish counts as at its finish
+    [InlineData(400f, 3f)]
+    [InlineData(-50f, 400.01125f)] // one pushed behind its start counts as at its start
+    [InlineData(150f, 250.018f)]
+    public void The_distance_bonus_measures_the_opponent_within_its_lane(float opponentZ, float paidApart)
+    {
+        var race = RaceFixture.Loaded();
+        var game = race.Game;
+        game.playerCar!.Position = new Vector3(0f, 0f, 400f);
+        game.opponentCar!.Position = new Vector3(-3f, 0f, opponentZ);
+        race.Prefs.SetInt("CurrentMoney", 0);
+
+        game.ShowMenu(true);
+
+        Assert.Equal(200 + (int)(paidApart * 4), race.Prefs.GetInt("CurrentMoney"));
+    }
+
+    [Theory]
     [InlineData(30f, 30f, "Defeat")]
     [InlineData(30f, 30.01f, "Victory")]
     [InlineData(30f, 29.9f, "Defeat")]

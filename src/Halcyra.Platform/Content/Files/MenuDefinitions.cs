@@ -3,49 +3,6 @@ using Ventrosk.Halcyra.Host;
 
 namespace Ventrosk.Halcyra.Platform.Content;
 
-/// <summary>What a widget of menu-ui.json is made of. A picture button is a button and a picture on one object.</summary>
-public enum MenuWidgetKind { Panel, Label, Image, Button, PictureButton, Fill, Input, Dropdown }
-
-/// <summary>
-/// One widget of the garage's layout: its geometry on the 1920×1080 canvas (y up, origin bottom-left), its look,
-/// and the field it fills (Bind), if any. Text is a label's text, a button's caption or a text field's placeholder.
-/// </summary>
-public sealed record MenuWidgetLayout(
-    string Name,
-    MenuWidgetKind Kind,
-    string? Bind,
-    Vector2 Anchor,
-    Vector2 Pivot,
-    Vector2 Position,
-    Vector2 Size,
-    Color Colour,
-    string Text,
-    float FontSize,
-    TextAlign Align,
-    bool Bold,
-    string? Texture,
-    float CornerRadius,
-    int CharacterLimit,
-    int? Quality,
-    ButtonTint? Tint,
-    MenuGrid? Grid,
-    IReadOnlyList<MenuWidgetLayout> Children);
-
-/// <summary>A button's colour-tint states that differ from the usual ones; each multiplies the button's colour.</summary>
-public sealed record ButtonTint(Color? Normal, Color? Pressed, Color? Disabled);
-
-/// <summary>Children laid out left to right, then top to bottom, in cells of one size with gaps between them.</summary>
-public sealed record MenuGrid(int Columns, Vector2 Cell, Vector2 Gap);
-
-/// <summary>
-/// menu-ui.json: the six menu panels by the menu group's field names, the two first-run boards, and the car
-/// picture shown while a race gets ready.
-/// </summary>
-public sealed record MenuUiLayout(
-    IReadOnlyDictionary<string, MenuWidgetLayout> Panels,
-    MenuWidgetLayout DemoBoards,
-    MenuWidgetLayout LoadingScreen);
-
 /// <summary>Where the menu camera stands for one menu, and the point it looks at.</summary>
 public sealed record CameraFraming(Vector3 Position, Vector3 Target);
 

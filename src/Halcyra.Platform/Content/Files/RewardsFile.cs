@@ -4,6 +4,8 @@ namespace Ventrosk.Halcyra.Platform.Content;
 internal static class RewardsFile
 {
     public const string Name = "rewards.json";
+    /// <summary>Above the dearest car: no single figure may make one race worth more than the whole garage.</summary>
+    public const int MaxFigure = 100_000;
 
     public static (RewardTable score, RewardTable money) Read(EntryReader file)
     {
@@ -15,9 +17,11 @@ internal static class RewardsFile
 
     static RewardTable ReadTable(EntryReader t)
     {
-        var table = new RewardTable(t.Int("winRace", min: 0), t.Int("loseRace", min: 0), t.Int("perfectStart", min: 0),
-            t.Int("goodStart", min: 0), t.Int("perfectShift", min: 0), t.Int("distanceBonus", min: 0));
+        var table = new RewardTable(Figure(t, "winRace"), Figure(t, "loseRace"), Figure(t, "perfectStart"),
+            Figure(t, "goodStart"), Figure(t, "perfectShift"), Figure(t, "distanceBonus"));
         t.RejectUnknownFields();
         return table;
     }
+
+    static int Figure(EntryReader t, string field) => t.Int(field, min: 0, max: MaxFigure);
 }

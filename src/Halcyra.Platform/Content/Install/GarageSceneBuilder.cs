@@ -11,12 +11,12 @@ namespace Ventrosk.Halcyra.Platform.Content;
 internal sealed class GarageSceneBuilder
 {
     readonly GarageDefinition garage;
-    readonly MenuWidgetLayout boards;
+    readonly WidgetLayout boards;
     readonly InstalledGame game;
     readonly SharedAssets shared;
     readonly Mesh floor, walls, turntable;
 
-    public GarageSceneBuilder(GarageDefinition garage, MenuWidgetLayout boards, InstalledGame game, SharedAssets shared)
+    public GarageSceneBuilder(GarageDefinition garage, WidgetLayout boards, InstalledGame game, SharedAssets shared)
     {
         this.garage = garage;
         this.boards = boards;
@@ -99,7 +99,7 @@ internal sealed class GarageSceneBuilder
     {
         var root = new SceneObject("Demo Boards");
         var info = root.AddComponent(new DemoInfo());
-        var built = new MenuWidgetBuilder(shared, MenuUiBuilder.ClickSound(root, shared.Click)).Build(boards, root, info, "mainCanvas");
+        var built = new WidgetBuilder(shared, MenuUiBuilder.ClickSound(root, shared.Click)).Build(boards, root, info, "mainCanvas");
         built.Root.AddComponent(new Canvas { sortingOrder = 1 });
         return root;
     }

@@ -17,7 +17,7 @@ internal static class MenuUiBuilder
         var canvas = new SceneObject("Menu Canvas");
         canvas.AddComponent(new Canvas());
         canvas.Transform.SetParent(manager.transform, keepWorldPlacement: false);
-        var widgets = new MenuWidgetBuilder(shared, ClickSound(canvas, shared.Click));
+        var widgets = new WidgetBuilder(shared, ClickSound(canvas, shared.Click));
 
         var group = manager.menuUI;
         foreach (var (panelName, panelLayout) in layout.Panels)
@@ -38,7 +38,7 @@ internal static class MenuUiBuilder
     }
 
     /// <summary>One entry per car (its picture and name) in the layout's car slot; the loader shows the selected car's.</summary>
-    static void LoadingScreen(SceneObject parent, MenuWidgetLayout layout, MenuWidgetBuilder widgets, IReadOnlyList<GameHelper.Car> cars)
+    static void LoadingScreen(SceneObject parent, WidgetLayout layout, WidgetBuilder widgets, IReadOnlyList<GameHelper.Car> cars)
     {
         var loader = new loadingscreencarloader();
         var built = widgets.Build(layout, parent, loader, rootField: null);

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Ventrosk.Halcyra.Host;
 
 namespace Ventrosk.Halcyra.Platform.Content;
@@ -17,13 +16,13 @@ internal static class RaceUiBuilder
         canvas.AddComponent(new Canvas());
         canvas.Transform.SetParent(root.Transform, keepWorldPlacement: false);
 
+        // The race's buttons make no click: the engine and the gear shifts are what the player hears.
+        var widgets = new WidgetBuilder(shared, clickSound: null);
         var group = manager.inGameUI;
         foreach (var (panelName, panelLayout) in layout.Panels)
         {
             var record = typeof(UIManager.InGameUI).GetField(panelName)!.GetValue(group)!;
-            var fields = RaceUiBindings.Fields(record.GetType());
-            var panelRoot = BuildWidget(panelLayout, canvas, shared, record, fields);
-            fields["mainObject"].SetValue(record, panelRoot);
+            widgets.Build(panelLayout, canvas, record, "mainObject");
         }
         ApplyGauges(group.gameUI, layout.Gauges);
         group.gameOver.currentPlayerHighlight = layout.CurrentPlayerHighlight;
@@ -39,34 +38,5 @@ internal static class RaceUiBuilder
         gameUI.minSpeed = g.MinSpeed;
         gameUI.maxSpeed = g.MaxSpeed;
         gameUI.nitrometerLimits = g.NitrometerLimits;
-    }
-
-    static SceneObject BuildWidget(WidgetLayout layout, SceneObject parent, SharedAssets shared, object record,
-        IReadOnlyDictionary<string, FieldInfo> fields)
-    {
-        var node = new SceneObject(layout.Name);
-        node.Transform.SetParent(parent.Transform, keepWorldPlacement: false);
-        Widget widget = layout.Kind switch
-        {
-            WidgetKind.Label => new TextLabel
-            {
-                text = layout.Text, color = layout.Colour, fontSize = layout.FontSize, alignment = layout.Align, bold = layout.Bold,
-                raycastTarget = false,
-            },
-            WidgetKind.Image => new RawImage
-            {
-                texture = layout.Texture == null ? null : shared.UiTextures[layout.Texture], color = layout.Colour, raycastTarget = false,
-            },
-            WidgetKind.Button => new Button { caption = layout.Text, image = { color = layout.Colour } },
-            _ => new Panel { color = layout.Colour, cornerRadius = layout.CornerRadius },
-        };
-        widget.anchor = layout.Anchor;
-        widget.pivot = layout.Pivot;
-        widget.anchoredPosition = layout.Position;
-        widget.sizeDelta = layout.Size;
-        node.AddComponent(widget);
-        if (layout.Bind != null && layout.Bind != "mainObject") fields[layout.Bind].SetValue(record, widget);
-        foreach (var child in layout.Children) BuildWidget(child, node, shared, record, fields);
-        return node;
     }
 }

@@ -4,10 +4,10 @@ using Ventrosk.Halcyra.Host;
 namespace Ventrosk.Halcyra.Platform.Content;
 
 /// <summary>
-/// The fields a garage layout fills: a record's scene objects, scene nodes and widgets, and lists of scene objects
+/// The fields a layout fills: a record's scene objects, scene nodes and widgets, and lists of scene objects
 /// (a slot the installer fills with one entry per car). Other components, such as the boards' menu controller, are not authored.
 /// </summary>
-internal static class MenuUiBindings
+internal static class WidgetBindings
 {
     public static Dictionary<string, FieldInfo> Fields(Type record) =>
         record.GetFields(BindingFlags.Public | BindingFlags.Instance)
@@ -16,17 +16,17 @@ internal static class MenuUiBindings
             .ToDictionary(f => f.Name);
 
     /// <summary>Whether a widget of this kind can fill a field of this type.</summary>
-    public static bool Fits(Type field, MenuWidgetKind kind) =>
+    public static bool Fits(Type field, WidgetKind kind) =>
         field == typeof(SceneObject) || field == typeof(Transform) ? true
-        : field == typeof(SceneObject[]) ? kind == MenuWidgetKind.Panel
-        : field == typeof(Button) ? kind is MenuWidgetKind.Button or MenuWidgetKind.PictureButton
-        : field == typeof(RawImage) ? kind is MenuWidgetKind.Image or MenuWidgetKind.PictureButton
-        : field == typeof(TextLabel) ? kind == MenuWidgetKind.Label
-        : field == typeof(FillImage) ? kind == MenuWidgetKind.Fill
-        : field == typeof(TextInput) ? kind == MenuWidgetKind.Input
-        : field == typeof(Dropdown) && kind == MenuWidgetKind.Dropdown;
+        : field == typeof(SceneObject[]) ? kind == WidgetKind.Panel
+        : field == typeof(Button) ? kind is WidgetKind.Button or WidgetKind.PictureButton
+        : field == typeof(RawImage) ? kind is WidgetKind.Image or WidgetKind.PictureButton
+        : field == typeof(TextLabel) ? kind == WidgetKind.Label
+        : field == typeof(FillImage) ? kind == WidgetKind.Fill
+        : field == typeof(TextInput) ? kind == WidgetKind.Input
+        : field == typeof(Dropdown) && kind == WidgetKind.Dropdown;
 
     /// <summary>The kinds that fit a field, for messages.</summary>
     public static string KindsFor(Type field) =>
-        string.Join(" or ", Words.Of<MenuWidgetKind>().Where(p => Fits(field, p.Value)).Select(p => $"\"{p.Key}\""));
+        string.Join(" or ", Words.Of<WidgetKind>().Where(p => Fits(field, p.Value)).Select(p => $"\"{p.Key}\""));
 }

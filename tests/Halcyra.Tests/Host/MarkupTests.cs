@@ -1,7 +1,6 @@
-using Ventrosk.Halcyra.Desktop.Ui;
 using HostColor = Ventrosk.Halcyra.Host.Color;
 
-namespace Ventrosk.Halcyra.Desktop.Tests;
+namespace Ventrosk.Halcyra.Tests.Host;
 
 public class MarkupTests
 {
@@ -26,6 +25,14 @@ public class MarkupTests
     [InlineData("<color=#12>x", "<color=#12>x")]
     [InlineData("<b>bold</b> <color=red", "<b>bold</b> <color=red")]
     [InlineData("2 < 3 > 1", "2 < 3 > 1")]
+    [InlineData("a <color=nosuch>b</color> c", "a <color=nosuch>b</color> c")]
+    [InlineData("5 </color> 3", "5 </color> 3")]
+    [InlineData("<color=red>x</color></color>", "x@1.00,0.00,0.00,1.00|</color>")]
+    [InlineData("<color=#GGGGGG>x</color>", "<color=#GGGGGG>x</color>")]
+    [InlineData("<color=>x</color>", "<color=>x</color>")]
+    [InlineData("<color=red>a<color=nosuch>b</color>c", "a<color=nosuch>b@1.00,0.00,0.00,1.00|c")]
+    [InlineData("<color=red></color>", "")]
+    [InlineData("", "")]
     public void Markup_is_read_into_coloured_runs(string text, string expected) =>
         Assert.Equal(expected, Describe(Markup.Parse(text)));
 
@@ -48,5 +55,18 @@ public class MarkupTests
         Assert.Equal(Green, runs[0].Color);
         Assert.Equal(HostColor.White, runs[1].Color);
         Assert.Equal(Red, Markup.Parse("<color=red>x</color>")[0].Color);
+    }
+
+    [Theory]
+    [InlineData("Money: <color=#00FF21FF>250</color>", true, "Money: 250")]
+    [InlineData("a <color=nosuch>b</color> c", true, "a <color=nosuch>b</color> c")]
+    [InlineData("5 </color> 3", true, "5 </color> 3")]
+    [InlineData("<color=red>open", true, "open")]
+    [InlineData("<color=red>Ana</color>", false, "<color=red>Ana</color>")]
+    public void A_label_s_plain_text_is_what_its_runs_show(string text, bool richText, string expected)
+    {
+        var label = new TextLabel { text = text, richText = richText };
+        Assert.Equal(expected, Markup.Plain(label));
+        Assert.Equal(expected, string.Concat(Markup.Parse(label.text, literal: !richText).Select(r => r.Text)));
     }
 }

@@ -7,21 +7,21 @@ namespace Ventrosk.Halcyra.Platform.Content;
 internal sealed record BuiltWidgets(SceneObject Root, IReadOnlyDictionary<string, SceneObject> Slots);
 
 /// <summary>
-/// Builds widget trees of menu-ui.json (in no scene) and puts each bound widget into its field of the record.
+/// Builds widget trees of a layout file (in no scene) and puts each bound widget into its field of the record.
 /// Every button also plays the click sound, when there is one.
 /// </summary>
-internal sealed class MenuWidgetBuilder(SharedAssets shared, ButtonClickSFX? clickSound)
+internal sealed class WidgetBuilder(SharedAssets shared, ButtonClickSFX? clickSound)
 {
-    public BuiltWidgets Build(MenuWidgetLayout layout, SceneObject parent, object record, string? rootField)
+    public BuiltWidgets Build(WidgetLayout layout, SceneObject parent, object record, string? rootField)
     {
-        var fields = MenuUiBindings.Fields(record.GetType());
+        var fields = WidgetBindings.Fields(record.GetType());
         var slots = new Dictionary<string, SceneObject>();
         var root = BuildNode(layout, parent, record, fields, slots);
         if (rootField != null) fields[rootField].SetValue(record, root);
         return new BuiltWidgets(root, slots);
     }
 
-    SceneObject BuildNode(MenuWidgetLayout layout, SceneObject parent, object record, Dictionary<string, FieldInfo> fields,
+    SceneObject BuildNode(WidgetLayout layout, SceneObject parent, object record, Dictionary<string, FieldInfo> fields,
         Dictionary<string, SceneObject> slots)
     {
         var node = new SceneObject(layout.Name);
@@ -52,7 +52,7 @@ internal sealed class MenuWidgetBuilder(SharedAssets shared, ButtonClickSFX? cli
         else field.SetValue(record, node.Components.First(field.FieldType.IsInstanceOfType));
     }
 
-    static Button MakeButton(MenuWidgetLayout w)
+    static Button MakeButton(WidgetLayout w)
     {
         var button = new Button { caption = w.Text, image = { color = w.Colour } };
         if (w.Tint?.Normal is { } normal) button.colors.normalColor = normal;
@@ -62,30 +62,30 @@ internal sealed class MenuWidgetBuilder(SharedAssets shared, ButtonClickSFX? cli
     }
 
     /// <summary>The widget components of one layout entry; a picture button has a button and a picture of the same size.</summary>
-    IEnumerable<Widget> Widgets(MenuWidgetLayout w)
+    IEnumerable<Widget> Widgets(WidgetLayout w)
     {
         switch (w.Kind)
         {
-            case MenuWidgetKind.Label:
+            case WidgetKind.Label:
                 yield return new TextLabel { text = w.Text, color = w.Colour, fontSize = w.FontSize, alignment = w.Align, bold = w.Bold, raycastTarget = false };
                 break;
-            case MenuWidgetKind.Image:
+            case WidgetKind.Image:
                 yield return new RawImage { texture = w.Texture == null ? null : shared.UiTextures[w.Texture], color = w.Colour, raycastTarget = false };
                 break;
-            case MenuWidgetKind.Button:
+            case WidgetKind.Button:
                 yield return MakeButton(w);
                 break;
-            case MenuWidgetKind.PictureButton:
+            case WidgetKind.PictureButton:
                 yield return MakeButton(w);
                 yield return new RawImage { raycastTarget = false };
                 break;
-            case MenuWidgetKind.Fill:
+            case WidgetKind.Fill:
                 yield return new FillImage { color = w.Colour, raycastTarget = false };
                 break;
-            case MenuWidgetKind.Input:
+            case WidgetKind.Input:
                 yield return new TextInput { placeholder = w.Text, characterLimit = w.CharacterLimit };
                 break;
-            case MenuWidgetKind.Dropdown:
+            case WidgetKind.Dropdown:
                 yield return new Dropdown();
                 break;
             default:

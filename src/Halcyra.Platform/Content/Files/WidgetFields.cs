@@ -3,13 +3,19 @@ using Ventrosk.Halcyra.Host;
 
 namespace Ventrosk.Halcyra.Platform.Content;
 
-/// <summary>One widget of menu-ui.json and its children: geometry, look, and the few fields each kind has of its own.</summary>
-internal static class MenuWidgetFields
+/// <summary>One widget of a layout file and its children: geometry, look, and the few fields each kind has of its own.</summary>
+internal static class WidgetFields
 {
-    static readonly Dictionary<string, MenuWidgetKind> kinds = Words.Of<MenuWidgetKind>();
+    /// <summary>The pictures an image can show by name; the installer paints them at start-up.</summary>
+    public static readonly IReadOnlySet<string> Textures = new HashSet<string>
+    {
+        "tachometerFace", "speedometerFace", "nitrometerFace", "needle", "checker", "rowBackground",
+    };
+
+    static readonly Dictionary<string, WidgetKind> kinds = Words.Of<WidgetKind>();
     static readonly Dictionary<string, TextAlign> alignments = Words.Of<TextAlign>();
 
-    public static MenuWidgetLayout Read(EntryReader w, string panel)
+    public static WidgetLayout Read(EntryReader w, string panel)
     {
         var name = w.Text("name");
         if (name.Length > 0) w.Entry = $"{panel}: widget \"{name}\"";
@@ -19,7 +25,7 @@ internal static class MenuWidgetFields
         var pivot = w.Pair("pivot", 0f, 1f, new(0.5f, 0.5f));
         var position = w.Pair("position", -4000f, 4000f, Vector2.Zero);
         var size = w.Pair("size", 0f, 4000f);
-        var colour = w.Colour("colour", kind == MenuWidgetKind.Panel ? Color.Clear : Color.White);
+        var colour = w.Colour("colour", kind == WidgetKind.Panel ? Color.Clear : Color.White);
         var text = "";
         float fontSize = 36f, corner = 0f;
         var align = TextAlign.Center;
@@ -28,41 +34,41 @@ internal static class MenuWidgetFields
         string? texture = null;
         int? quality = null;
         ButtonTint? tint = null;
-        MenuGrid? grid = null;
+        WidgetGrid? grid = null;
         switch (kind)
         {
-            case MenuWidgetKind.Label:
-                // Many labels start empty: the menu fills them.
+            case WidgetKind.Label:
+                // Many labels start empty: the game fills them.
                 text = w.TextOrEmpty("text");
                 fontSize = w.Float("fontSize", 6f, 400f, 36f);
                 align = w.Choice("align", alignments, TextAlign.Center);
                 bold = w.Bool("bold", false);
                 break;
-            case MenuWidgetKind.Button or MenuWidgetKind.PictureButton:
+            case WidgetKind.Button or WidgetKind.PictureButton:
                 text = w.TextOrEmpty("caption");
                 if (w.Has("tint")) tint = ReadTint(w.Object("tint"));
-                if (kind == MenuWidgetKind.Button && w.Has("quality")) quality = w.Int("quality", 0, 99);
+                if (kind == WidgetKind.Button && w.Has("quality")) quality = w.Int("quality", 0, 99);
                 break;
-            case MenuWidgetKind.Image:
+            case WidgetKind.Image:
                 texture = w.Has("texture") ? w.Text("texture") : null;
-                if (texture != null && !RaceUiFile.Textures.Contains(texture))
-                    w.Error("texture", "must be one of " + string.Join(", ", RaceUiFile.Textures.Select(t => $"\"{t}\"")));
+                if (texture != null && !Textures.Contains(texture))
+                    w.Error("texture", "must be one of " + string.Join(", ", Textures.Select(t => $"\"{t}\"")));
                 break;
-            case MenuWidgetKind.Input:
+            case WidgetKind.Input:
                 text = w.TextOrEmpty("placeholder");
                 characterLimit = w.Int("characterLimit", 1, 64, 16);
                 break;
-            case MenuWidgetKind.Panel:
+            case WidgetKind.Panel:
                 corner = w.Float("cornerRadius", 0f, 500f, 0f);
                 if (w.Has("grid")) grid = ReadGrid(w.Object("grid"));
                 break;
         }
-        var children = new List<MenuWidgetLayout>();
+        var children = new List<WidgetLayout>();
         var list = w.List("children", optional: true);
         for (var i = 0; i < list.Count; i++)
             children.Add(Read(w.Item(list[i], $"{panel}: child #{i} of \"{name}\"", "children", i), panel));
         w.RejectUnknownFields();
-        return new MenuWidgetLayout(name, kind, bind, anchor, pivot, position, size, colour, text, fontSize, align, bold,
+        return new WidgetLayout(name, kind, bind, anchor, pivot, position, size, colour, text, fontSize, align, bold,
             texture, corner, characterLimit, quality, tint, grid, children);
     }
 
@@ -74,14 +80,14 @@ internal static class MenuWidgetFields
         return tint;
     }
 
-    static MenuGrid ReadGrid(EntryReader g)
+    static WidgetGrid ReadGrid(EntryReader g)
     {
-        var grid = new MenuGrid(g.Int("columns", 1, 20), g.Pair("cell", 1f, 2000f), g.Pair("gap", 0f, 500f));
+        var grid = new WidgetGrid(g.Int("columns", 1, 20), g.Pair("cell", 1f, 2000f), g.Pair("gap", 0f, 500f));
         g.RejectUnknownFields();
         return grid;
     }
 
-    public static IEnumerable<MenuWidgetLayout> Flatten(MenuWidgetLayout node)
+    public static IEnumerable<WidgetLayout> Flatten(WidgetLayout node)
     {
         yield return node;
         foreach (var child in node.Children)
