@@ -7,6 +7,7 @@ public sealed partial class GameManager
     protected internal override void onCreate()
     {
         BeginRaceSession();
+        StartTelemetry();
         eventsManager = SceneObject.GetComponent<EventsManager>();
         if (eventsManager != null) eventsManager.gameManager = this;
 
