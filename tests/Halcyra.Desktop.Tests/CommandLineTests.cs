@@ -58,6 +58,7 @@ public class CommandLineTests
     [InlineData("--races", "0", "--races")]
     [InlineData("--screenshot-in-race", "-1", "--screenshot-in-race")]
     [InlineData("--nickname", "SeventeenLetters!", "--nickname")]
+    [InlineData("--telemetry", "out", "--telemetry is for --headless")]
     public void Bad_values_are_refused_with_the_option_named(string name, string value, string expected)
     {
         Assert.False(CommandLine.TryParse([name, value], out _, out var error));

@@ -45,6 +45,8 @@ public sealed record LaunchOptions
     public bool Upgrade { get; init; }
     /// <summary>A race record to play again, in the window or (headless) to print the results it reproduces.</summary>
     public string? Replay { get; init; }
+    /// <summary>Headless: an existing folder to write each race's telemetry and time slip to.</summary>
+    public string? Telemetry { get; init; }
     public bool ShowHelp { get; init; }
 }
 
@@ -71,6 +73,7 @@ public static class CommandLine
           --nickname NAME          (headless) the name typed into the profile
           --no-nitro               (headless) the autopilot never fires its nitro
           --upgrade                (headless) buy the first affordable upgrade stage before each race
+          --telemetry DIR          (headless) write each race's telemetry (CSV) and time slip (JSON) into DIR
           --replay FILE            play a race record again (P pauses, F doubles the speed); with --headless,
                                    print the results it reproduces
           --help                   show this text
@@ -106,6 +109,11 @@ public static class CommandLine
             var value = args[++i];
             if (!TryApply(options, name, value, out options, out error)) return false;
         }
+        if (options.Telemetry != null && !options.Headless)
+        {
+            error = "--telemetry is for --headless runs.";
+            return false;
+        }
         if (options.Screenshot != null && options.Frames == null && options.RaceScreenshotSeconds == null) options = options with { Frames = 60 };
         return true;
     }
@@ -126,7 +134,7 @@ public static class CommandLine
     static readonly HashSet<string> ValueOptions =
     [
         "--nickname", "--profile", "--width", "--height", "--quality", "--frames", "--races", "--seed", "--benchmark-frames",
-        "--fixed-step", "--screenshot-in-race", "--server", "--scene", "--input", "--screenshot",
+        "--fixed-step", "--screenshot-in-race", "--server", "--scene", "--input", "--screenshot", "--telemetry",
     ];
 
     static bool TryApply(LaunchOptions current, string name, string value, out LaunchOptions next, out string error)
@@ -187,6 +195,9 @@ public static class CommandLine
                 return true;
             case "--screenshot":
                 next = current with { Screenshot = value };
+                return true;
+            case "--telemetry":
+                next = current with { Telemetry = value };
                 return true;
             case "--replay":
                 next = current with { Replay = value };
