@@ -38,6 +38,13 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void A_replay_file_is_taken_as_the_value_of_replay()
+    {
+        Assert.True(CommandLine.TryParse(["--headless", "--replay", "last.race"], out var options, out var error), error);
+        Assert.Equal("last.race", options.Replay);
+    }
+
+    [Fact]
     public void A_screenshot_without_a_frame_count_still_ends()
     {
         Assert.True(CommandLine.TryParse(["--screenshot", "a.png"], out var options, out _));

@@ -134,7 +134,7 @@ public static class CommandLine
     static readonly HashSet<string> ValueOptions =
     [
         "--nickname", "--profile", "--width", "--height", "--quality", "--frames", "--races", "--seed", "--benchmark-frames",
-        "--fixed-step", "--screenshot-in-race", "--server", "--scene", "--input", "--screenshot", "--telemetry",
+        "--fixed-step", "--screenshot-in-race", "--server", "--scene", "--input", "--screenshot", "--telemetry", "--replay",
     ];
 
     static bool TryApply(LaunchOptions current, string name, string value, out LaunchOptions next, out string error)
