@@ -65,6 +65,7 @@ public sealed partial class GameManager
         OnClick(gameOver.restart, Restart);
         OnClick(gameOver.exit, Exit);
         OnClick(WatchReplayButton(), WatchReplay);
+        WireTimeSlip(ui);
         OnClick(preGameTimer.exitButton, Exit);
     }
 
