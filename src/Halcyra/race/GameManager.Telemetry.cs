@@ -1,6 +1,6 @@
 namespace Ventrosk.Halcyra;
 
-/// <summary>The race's telemetry and its time slip: distances as the race loop measures them, the shifts as they happen.</summary>
+/// <summary>The race's telemetry recorder, the shifts noted as they happen, the time slip and its card on the results.</summary>
 public sealed partial class GameManager
 {
     public RaceTelemetry? telemetry;
