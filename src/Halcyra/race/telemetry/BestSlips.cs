@@ -17,20 +17,18 @@ public static class BestSlips
 
     public static BestSlip? Read(IPreferenceStore prefs, string carId, string scene)
     {
-        var parts = prefs.GetString(Key(carId, scene)).Split(Separator);
-        if (parts.Length != 8) return null;
-        var numbers = new float[7];
-        for (var i = 0; i < 7; i++)
-        {
-            var part = parts[i < 6 ? i : i + 1];
-            if (!float.TryParse(part, NumberStyles.Float, CultureInfo.InvariantCulture, out numbers[i])
-                || !float.IsFinite(numbers[i]) || numbers[i] < 0f)
-                return null;
-        }
-        if (!int.TryParse(parts[6], NumberStyles.None, CultureInfo.InvariantCulture, out var perfect)) return null;
-        if (numbers[0] <= 0f) return null;
-        return new BestSlip(numbers[0], numbers[1], numbers[2], numbers[3], numbers[4], numbers[5], perfect, numbers[6]);
+        // finish;to50;to100;to200;trap;top;perfect shifts;nitro
+        var fields = prefs.GetString(Key(carId, scene)).Split(Separator);
+        if (fields.Length != 8 || !int.TryParse(fields[6], NumberStyles.None, CultureInfo.InvariantCulture, out var perfect)) return null;
+        var figures = new float[8];
+        for (var i = 0; i < fields.Length; i++)
+            if (i != 6 && !TryFigure(fields[i], out figures[i])) return null;
+        if (figures[0] <= 0f) return null;
+        return new BestSlip(figures[0], figures[1], figures[2], figures[3], figures[4], figures[5], perfect, figures[7]);
     }
+
+    static bool TryFigure(string text, out float value) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value) && value >= 0f;
 
     /// <summary>Keeps the player's slip when it finished faster than the kept one; true when it is the new best.</summary>
     public static bool Offer(IPreferenceStore prefs, string carId, TimeSlip slip)
