@@ -35,6 +35,35 @@ public class RaceTelemetryTests
         Assert.Single(game.telemetry.Player.Events.ToArray(), e => e.Kind == TraceEventKind.Finish);
     }
 
+    [Fact]
+    public void Shifts_through_the_controls_are_noted_as_the_gearbox_took_them()
+    {
+        var (_, game) = RaceToResults(seed: 4, sceneIndex: 1);
+        var player = game.playerController!;
+        var events = game.telemetry!.Player;
+        var before = events.Events.Length;
+        Assert.Equal(5, player.currentTransmission);
+
+        game.SwitchGear("-");
+        game.SwitchGear("+");
+        game.SwitchGear("+");
+        game.SwitchGear("+");
+        while (player.currentTransmission > 1) game.SwitchGear("-");
+        var downs = player.currentTransmission;
+        game.SwitchGear("-");
+
+        var shifts = events.Events[before..].ToArray();
+        Assert.All(shifts, e => Assert.Equal(TraceEventKind.Shift, e.Kind));
+        Assert.Equal((5, 4, ShiftVerdict.Down), (shifts[0].FromGear, shifts[0].ToGear, shifts[0].Verdict));
+        Assert.Equal((4, 5), (shifts[1].FromGear, shifts[1].ToGear));
+        Assert.Equal((5, 6), (shifts[2].FromGear, shifts[2].ToGear));
+        // Top gear takes no upshift; first gear takes no downshift, and that is no shift at all.
+        Assert.Equal((6, 6, ShiftVerdict.Refused), (shifts[3].FromGear, shifts[3].ToGear, shifts[3].Verdict));
+        Assert.Equal(1, downs);
+        Assert.Equal(4 + 5, shifts.Length);
+        Assert.All(shifts[4..], e => Assert.Equal(ShiftVerdict.Down, e.Verdict));
+    }
+
     internal static (SceneHost Host, GameManager Game) RaceToResults(int seed, int sceneIndex)
     {
         var host = new SceneHost(HostServices.InMemory(seed));

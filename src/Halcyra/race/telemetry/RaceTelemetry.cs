@@ -73,11 +73,11 @@ public sealed class RaceTelemetry : Component
         if (race?.currentUIManager?.inGameUI.gameUI is not { } panel) return;
         var trace = car == race.playerController ? Player : Opponent;
         var toGear = car.currentTransmission;
-        ShiftVerdict verdict;
-        if (!up) verdict = ShiftVerdict.Down;
-        else if (toGear == fromGear) verdict = ShiftVerdict.Refused;
-        else verdict = Drivetrain.JudgeShift(boosted, tacho, panel.perfectShiftRange.X, panel.perfectShiftRange.Y, panel.tachometerLimits.Y);
+        // A downshift in first gear changes nothing: it is no shift.
         if (!up && toGear == fromGear) return;
+        var verdict = !up ? ShiftVerdict.Down
+            : toGear == fromGear ? ShiftVerdict.Refused
+            : Drivetrain.JudgeShift(boosted, tacho, panel.perfectShiftRange.X, panel.perfectShiftRange.Y, panel.tachometerLimits.Y);
         // The cars have stepped once since the latest sample: the shift comes after that step.
         var time = trace.Samples.Length == 0 ? 0f : trace.Now + trace.StepSeconds;
         trace.Mark(new TraceEvent(time, TraceEventKind.Shift, speed, tacho, fromGear, toGear, verdict));
