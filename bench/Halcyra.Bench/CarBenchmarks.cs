@@ -21,7 +21,8 @@ public class RaceStepBenchmark
     public void PhysicsStepOfTwoCars() => race.host.RunFrame(GameTime.PhysicsStep);
 }
 
-/// <summary>A whole headless race: both cars from the launch to 400 units, one physics step per frame.</summary>
+/// <summary>A whole headless race: both cars from the launch to 400 units, one physics step per frame, with and
+/// without the telemetry recorder sampling both cars on every step.</summary>
 /// <remarks>Each race needs a fresh line-up, so every iteration is one race; the long warm-up lets the
 /// runtime finish optimising the step before anything is measured.</remarks>
 [MemoryDiagnoser]
@@ -30,8 +31,11 @@ public class WholeRaceBenchmark
 {
     BenchRace race = null!;
 
+    [Params(false, true)]
+    public bool Telemetry { get; set; }
+
     [IterationSetup]
-    public void LineUp() => race = new BenchRace(seed: 1);
+    public void LineUp() => race = new BenchRace(seed: 1, Telemetry);
 
     [Benchmark]
     public int RaceDistanceOfTwoCars()

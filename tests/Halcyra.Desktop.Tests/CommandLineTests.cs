@@ -49,6 +49,13 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void A_replay_file_is_taken_as_the_value_of_replay()
+    {
+        Assert.True(CommandLine.TryParse(["--headless", "--replay", "last.race"], out var options, out var error), error);
+        Assert.Equal("last.race", options.Replay);
+    }
+
+    [Fact]
     public void A_screenshot_without_a_frame_count_still_ends()
     {
         Assert.True(CommandLine.TryParse(["--screenshot", "a.png"], out var options, out _));
@@ -69,6 +76,7 @@ public class CommandLineTests
     [InlineData("--races", "0", "--races")]
     [InlineData("--screenshot-in-race", "-1", "--screenshot-in-race")]
     [InlineData("--nickname", "SeventeenLetters!", "--nickname")]
+    [InlineData("--telemetry", "out", "--telemetry is for --headless")]
     public void Bad_values_are_refused_with_the_option_named(string name, string value, string expected)
     {
         Assert.False(CommandLine.TryParse([name, value], out _, out var error));

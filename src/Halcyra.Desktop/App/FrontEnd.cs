@@ -55,7 +55,7 @@ public sealed class FrontEnd : IDisposable
         widgets.PointerCanvas = pointer;
         widgets.KeyboardOption = (focus.ListOpen, focus.ListCursor);
         widgets.DrawCanvases(scene, scaler, clock.Elapsed.TotalSeconds);
-        if (scene.FindComponent<GameManager>() == null) focusRing.Draw(focus, scaler, clock.Elapsed.TotalSeconds, seconds);
+        if (scene.FindComponent<GameManager>() is not { } race || race.ResultsOnScreen) focusRing.Draw(focus, scaler, clock.Elapsed.TotalSeconds, seconds);
     }
 
     public void Dispose()

@@ -77,6 +77,15 @@ static class DemoCanvas
             anchor = new Vector2(0.5f, 0.5f), anchoredPosition = new Vector2(250f, 260f), sizeDelta = new Vector2(420f, 70f),
         });
         regions.options.AddRange(["Europe", "United States, East", "Asia", "Japan"]);
+        Add(scene, canvas.Transform, "Speed chart", new Chart
+        {
+            anchor = new Vector2(0.5f, 0.5f), anchoredPosition = new Vector2(-200f, -120f), sizeDelta = new Vector2(640f, 240f),
+            color = new HostColor(0.05f, 0.07f, 0.1f, 0.85f), xCaption = "distance", yCaption = "speed",
+            xRange = new Vector2(0f, 400f), yRange = new Vector2(0f, 150f),
+            series = [new ChartSeries("car", new HostColor(0.5f, 0.77f, 1f), [new(0f, 0f), new(60f, 60f), new(200f, 100f), new(400f, 130f)])],
+            markers = [new ChartMarker(new Vector2(60f, 60f), MarkerShape.Circle, new HostColor(0.18f, 0.9f, 0.35f)),
+                new ChartMarker(new Vector2(200f, 100f), MarkerShape.Square, new HostColor(1f, 0.35f, 0.25f))],
+        });
         if (dusk) regions.IsOpen = true;
 
         return new Parts(needle, nitro);

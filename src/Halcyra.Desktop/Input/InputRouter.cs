@@ -10,8 +10,8 @@ namespace Ventrosk.Halcyra.Desktop.Input;
 /// Reads the mouse, keyboard, gamepad and the input script once a frame, before the game's frame runs.
 /// The mouse drives widgets through the host's pointer. In a race, keys and pad buttons drive the race through
 /// the same widgets: the gas pedal's pointer trigger, the gear and nitro buttons; the pause key reaches the
-/// race loop through the keyboard service, which reads it itself. Anywhere else (the garage) they move the
-/// menu focus and press what it rests on.
+/// race loop through the keyboard service, which reads it itself. Anywhere else (the garage, a race's results)
+/// they move the menu focus and press what it rests on.
 /// </summary>
 public sealed class InputRouter
 {
@@ -52,7 +52,8 @@ public sealed class InputRouter
         bool PadDown(GamepadButton button) => padReady && Raylib.IsGamepadButtonDown(Pad, button);
         bool ScriptDown(KeyboardKey key) => scripted?.Contains(key) == true;
 
-        if (scene.FindComponent<GameManager>() == null)
+        // The garage, and a race's results, are menus: keys and pad move the focus and press what it rests on.
+        if (scene.FindComponent<GameManager>() is not { } race || race.ResultsOnScreen)
         {
             // Menu keys do not type, so they still move the focus while a text field takes the typing.
             bool MenuKeyDown(KeyboardKey key) => Raylib.IsKeyDown(key) || ScriptDown(key);

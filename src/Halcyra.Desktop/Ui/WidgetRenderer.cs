@@ -90,6 +90,9 @@ public sealed partial class WidgetRenderer
             case TextInput input:
                 DrawTextInput(input, scaler, screen);
                 break;
+            case Chart chart:
+                DrawChart(chart, scaler);
+                break;
             case Dropdown dropdown:
                 DrawDropdownBox(dropdown, scaler);
                 if (dropdown.IsOpen) openDropdowns.Add((dropdown, scaler));

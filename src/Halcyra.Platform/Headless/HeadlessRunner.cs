@@ -3,6 +3,7 @@ using Ventrosk.Halcyra.Host;
 using Ventrosk.Halcyra.Platform.Content;
 using Ventrosk.Halcyra.Platform.Preferences;
 using Ventrosk.Halcyra.Platform.Replays;
+using Ventrosk.Halcyra.Platform.Telemetry;
 
 namespace Ventrosk.Halcyra.Platform.Headless;
 
@@ -11,13 +12,14 @@ namespace Ventrosk.Halcyra.Platform.Headless;
 /// <param name="Server">The multiplayer service to race through; none races offline against the computer.</param>
 /// <param name="Nickname">The name typed into the profile; a new player gets the runner's own name.</param>
 /// <param name="UseNitro">Whether the autopilot fires its nitro.</param>
+/// <param name="TelemetryDirectory">An existing folder to write each race's telemetry (CSV) and slip (JSON) to.</param>
 public sealed record HeadlessOptions(int Races, string? Profile, int Seed, string ContentDirectory, bool Upgrade = false,
-    string? Server = null, string? Nickname = null, bool UseNitro = true);
+    string? Server = null, string? Nickname = null, bool UseNitro = true, string? TelemetryDirectory = null);
 
 /// <summary>
 /// Plays the whole game on the headless host with the real content, as fast as the machine allows: the garage,
 /// its start button, the race driven by the autopilot, the results' exit back to the garage, again and again.
-/// Prints each race's results panel, the profile after it and what the garage's profile menu shows on return.
+/// Prints each race's results panel and time slip, the profile after it and what the garage's profile menu shows on return.
 /// </summary>
 public static class HeadlessRunner
 {
@@ -88,6 +90,12 @@ public static class HeadlessRunner
         var pacer = new FramePacer(online, FrameSeconds);
         var garage = new GaragePilot(host, FrameSeconds);
         var pilot = new Autopilot(host) { UseNitro = options.UseNitro };
+        TelemetryFolder? telemetry = null;
+        if (options.TelemetryDirectory is { } directory && (telemetry = TelemetryFolder.Open(directory, out var problem)) == null)
+        {
+            errors.WriteLine(problem);
+            return 2;
+        }
         if (!EnterGarage(host))
         {
             errors.WriteLine("The garage scene has no menu controller.");
@@ -117,6 +125,7 @@ public static class HeadlessRunner
             if (online) WaitForOpponentFinish(host, game, pacer);
             watcher.Summarise(game);
             foreach (var line in ResultLines(results)) output.WriteLine("  " + line);
+            if (!PrintSlip(game, race, telemetry, output, errors)) return 1;
             output.WriteLine($"  Profile: money {prefs.GetInt(ProfileKeys.CurrentMoney)}, score {prefs.GetInt(ProfileKeys.CurrentScore)}, level {prefs.GetInt(ProfileKeys.CurrentLevel) + 1}");
 
             if (!garage.Tap(results.exit) || garage.Menu == null)
@@ -203,6 +212,25 @@ public static class HeadlessRunner
             }
         }
         return false;
+    }
+
+    /// <summary>The race's time slip after its results, and its files when a telemetry folder was given; false when they could not be written.</summary>
+    static bool PrintSlip(GameManager game, int race, TelemetryFolder? folder, TextWriter output, TextWriter errors)
+    {
+        if (game.TimeSlip() is not { } slip || game.telemetry is not { } telemetry) return true;
+        foreach (var line in SlipText.Lines(slip)) output.WriteLine("  " + line);
+        if (folder == null) return true;
+        try
+        {
+            var (csv, json) = folder.Write(race, slip, telemetry.Player, telemetry.Opponent);
+            output.WriteLine($"  Telemetry: {csv}, {json}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"Race {race}: the telemetry could not be written ({e.Message}).");
+            return false;
+        }
     }
 
     static IEnumerable<string> ResultLines(UIHelper.GameOver panel)

@@ -162,8 +162,7 @@ public sealed partial class GameManager
     void ShiftGear(string type)
     {
         if (!gameStarted || !playerController.IsPresent()) return;
-        if (type == "+") playerController!.NextTransmission();
-        else playerController!.PreviousTransmission();
+        ShiftPlayer(playerController!, up: type == "+");
     }
 
     /// <summary>Fires the player's nitro; ignored before the launch.</summary>

@@ -58,6 +58,7 @@ public sealed partial class GameManager
 
         gameOver.ActivateAll();
         ShowWatchReplay();
+        ShowTimeSlip();
         if (gameOver.result.IsPresent()) gameOver.result!.text = isLocalPlayerWinner ? "Victory" : "Defeat";
         (isLocalPlayerWinner ? victoryEvent : lossEvent).Invoke();
 

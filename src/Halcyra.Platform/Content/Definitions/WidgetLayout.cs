@@ -4,7 +4,7 @@ using Ventrosk.Halcyra.Host;
 namespace Ventrosk.Halcyra.Platform.Content;
 
 /// <summary>What a widget of a layout file is made of. A picture button is a button and a picture on one object.</summary>
-public enum WidgetKind { Panel, Label, Image, Button, PictureButton, Fill, Input, Dropdown }
+public enum WidgetKind { Panel, Label, Image, Button, PictureButton, Fill, Input, Dropdown, Chart }
 
 /// <summary>
 /// One widget of a layout file: its geometry on the 1920×1080 canvas (y up, origin bottom-left), its look,

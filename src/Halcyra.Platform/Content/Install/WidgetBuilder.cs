@@ -88,6 +88,9 @@ internal sealed class WidgetBuilder(SharedAssets shared, ButtonClickSFX? clickSo
             case WidgetKind.Dropdown:
                 yield return new Dropdown();
                 break;
+            case WidgetKind.Chart:
+                yield return new Chart { color = w.Colour, raycastTarget = false };
+                break;
             default:
                 yield return new Panel { color = w.Colour, cornerRadius = w.CornerRadius };
                 break;
