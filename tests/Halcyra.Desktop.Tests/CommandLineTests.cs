@@ -4,6 +4,23 @@ namespace Ventrosk.Halcyra.Desktop.Tests;
 
 public class CommandLineTests
 {
+    /// <summary>Every option the help text names is one the parser knows: a new option cannot be listed but refused.</summary>
+    public static TheoryData<string> OptionsInTheHelp()
+    {
+        var data = new TheoryData<string>();
+        foreach (var option in System.Text.RegularExpressions.Regex.Matches(CommandLine.Usage, @"--[a-z][a-z-]*").Select(m => m.Value).Distinct())
+            data.Add(option);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(OptionsInTheHelp))]
+    public void Every_option_in_the_help_is_known(string option)
+    {
+        CommandLine.TryParse([option, "1"], out _, out var error);
+        Assert.DoesNotContain("Unknown option", error);
+    }
+
     [Fact]
     public void No_arguments_give_the_defaults()
     {
