@@ -34,6 +34,8 @@ builder.Services.AddOptions<ServerOptions>().Bind(section).ValidateOnStart();
 builder.Services.AddSingleton<IValidateOptions<ServerOptions>, ServerOptionsCheck>();
 // A background service that fails is logged and let go: it must never take the players' connections with it.
 builder.Services.Configure<HostOptions>(host => host.BackgroundServiceExceptionBehavior = BackgroundServiceExceptionBehavior.Ignore);
+// Every time-out, throttle and clock of the server reads this one clock; tests give theirs a fake.
+builder.Services.AddSingleton(TimeProvider.System);
 builder.Services.AddSingleton<ConnectionGate>();
 builder.Services.AddSingleton<ServerClock>();
 builder.Services.AddSingleton<ServerMetrics>();

@@ -19,22 +19,27 @@ internal sealed class RealtimeConnection
 
     readonly ClientWebSocket socket = new();
     readonly Channel<byte[]> outgoing = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
-    readonly CancellationTokenSource stop = new();
+    readonly CancellationTokenSource stop;
     readonly object stopGate = new();
     bool stopDisposed;
     readonly ClockSync clock;
+    readonly TimeProvider time;
     readonly Action<Notice> post;
     readonly int id;
     int ended;
     volatile bool welcomed;
-    long lastHeardTicks = Environment.TickCount64;
+    long lastHeard;
     RealtimeDisconnectCause? serverCause;
     string serverReason = "";
 
-    public RealtimeConnection(int id, ClockSync clock, Action<Notice> post)
+    public RealtimeConnection(int id, ClockSync clock, TimeProvider time, Action<Notice> post)
     {
         this.id = id;
         this.clock = clock;
+        this.time = time;
+        // Made on the connection's clock, so the grace after Close runs on it too.
+        stop = new CancellationTokenSource(Timeout.InfiniteTimeSpan, time);
+        lastHeard = time.GetTimestamp();
         this.post = post;
     }
 
@@ -58,9 +63,9 @@ internal sealed class RealtimeConnection
     {
         try
         {
-            using var connectTimeout = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
-            connectTimeout.CancelAfter(ConnectTimeout);
-            await socket.ConnectAsync(address, connectTimeout.Token);
+            using var connectTimeout = new CancellationTokenSource(ConnectTimeout, time);
+            using var connecting = CancellationTokenSource.CreateLinkedTokenSource(stop.Token, connectTimeout.Token);
+            await socket.ConnectAsync(address, connecting.Token);
         }
         catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or HttpRequestException or ArgumentException)
         {
@@ -121,7 +126,7 @@ internal sealed class RealtimeConnection
                 length += result.Count;
             }
             while (!result.EndOfMessage);
-            Volatile.Write(ref lastHeardTicks, Environment.TickCount64);
+            Volatile.Write(ref lastHeard, time.GetTimestamp());
             if (!Wire.TryDecodeServer(buffer.AsMemory(0, length), out var message, out var error))
                 throw new InvalidDataException("the server sent a message this client cannot read: " + error!.Message);
             switch (message)
@@ -167,8 +172,8 @@ internal sealed class RealtimeConnection
             for (var sent = 0; !stop.IsCancellationRequested; sent++)
             {
                 Send(Wire.Encode(new Ping { ClientTime = clock.LocalNow }));
-                await Task.Delay(sent < QuickPings ? TimeSpan.FromMilliseconds(50) : PingInterval, stop.Token);
-                if (Environment.TickCount64 - Volatile.Read(ref lastHeardTicks) > SilenceLimit.TotalMilliseconds) stop.Cancel();
+                await Task.Delay(sent < QuickPings ? TimeSpan.FromMilliseconds(50) : PingInterval, time, stop.Token);
+                if (time.GetElapsedTime(Volatile.Read(ref lastHeard)) > SilenceLimit) stop.Cancel();
             }
         }
         catch (OperationCanceledException)

@@ -117,7 +117,7 @@ internal sealed partial class Session
             Discard();
             if (socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
             {
-                using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+                using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(2), time);
                 await socket.CloseOutputAsync(closeStatus, closeReason, timeout.Token).ConfigureAwait(false);
             }
         }
@@ -127,7 +127,7 @@ internal sealed partial class Session
             if (ex is not (WebSocketException or OperationCanceledException or ObjectDisposedException))
                 log.LogWarning(ex, "Connection {Connection}: the close handshake failed", Id);
         }
-        _ = Task.Delay(TimeSpan.FromSeconds(2)).ContinueWith(_ => socket.Abort(), TaskScheduler.Default);
+        _ = Task.Delay(TimeSpan.FromSeconds(2), time).ContinueWith(_ => socket.Abort(), TaskScheduler.Default);
         outputClosed.TrySetResult();
     }
 

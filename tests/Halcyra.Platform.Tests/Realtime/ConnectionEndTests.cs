@@ -25,7 +25,7 @@ public class ConnectionEndTests
     {
         using var server = side == ServerSide.ClosesOnceAccepted ? new ClosingServer() : null;
         var notices = new ConcurrentQueue<Notice>();
-        var connection = new RealtimeConnection(1, new ClockSync(), notices.Enqueue);
+        var connection = new RealtimeConnection(1, new ClockSync(TimeProvider.System), TimeProvider.System, notices.Enqueue);
 
         await connection.Start(server?.Address ?? AddressWithNothingListening(), new Hello()).WaitAsync(RunLimit);
 
@@ -41,7 +41,7 @@ public class ConnectionEndTests
     public async Task A_connection_the_game_closes_while_it_connects_lets_go_of_its_stop_source_and_reports_nothing()
     {
         var notices = new ConcurrentQueue<Notice>();
-        var connection = new RealtimeConnection(1, new ClockSync(), notices.Enqueue);
+        var connection = new RealtimeConnection(1, new ClockSync(TimeProvider.System), TimeProvider.System, notices.Enqueue);
 
         var run = connection.Start(AddressWithNothingListening(), new Hello());
         connection.Close();
