@@ -1,9 +1,9 @@
+using Ventrosk.Halcyra.Platform.Files;
+
 namespace Ventrosk.Halcyra.Platform.Preferences;
 
 public sealed partial class FilePreferenceStore
 {
-    string TemporaryPath => FilePath + ".tmp";
-
     /// <summary>
     /// Writes every value to disk now; false (and a line in the log) when it could not.
     /// The file is replaced whole by a rename, so a crash at any moment leaves the old or the new file.
@@ -19,21 +19,13 @@ public sealed partial class FilePreferenceStore
         var bytes = PreferenceFile.Serialize(ints, texts);
         try
         {
-            Directory.CreateDirectory(Folder);
-            using (var stream = new FileStream(TemporaryPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                // On disk before the rename, or a crash could expose a renamed file whose data never landed.
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(TemporaryPath, FilePath, overwrite: true);
+            CrashSafeFile.Write(FilePath, bytes);
             unsavedChanges = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Warn($"Preferences could not be saved to \"{FilePath}\": {e.Message}");
-            DeleteStaleTemporaryFile();
             return false;
         }
     }

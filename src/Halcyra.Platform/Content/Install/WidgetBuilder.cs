@@ -88,6 +88,10 @@ internal sealed class WidgetBuilder(SharedAssets shared, ButtonClickSFX? clickSo
             case WidgetKind.Dropdown:
                 yield return new Dropdown();
                 break;
+            case WidgetKind.Slider:
+                var range = w.Range!;
+                yield return new Slider { minValue = range.Min, maxValue = range.Max, step = range.Step, color = w.Colour, fillColor = range.Fill };
+                break;
             default:
                 yield return new Panel { color = w.Colour, cornerRadius = w.CornerRadius };
                 break;
