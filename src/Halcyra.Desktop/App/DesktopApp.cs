@@ -6,11 +6,13 @@ using Ventrosk.Halcyra.Desktop.Input;
 using Ventrosk.Halcyra.Desktop.Menus;
 using Ventrosk.Halcyra.Desktop.Quality;
 using Ventrosk.Halcyra.Desktop.Rendering;
+using Ventrosk.Halcyra.Desktop.Settings;
 using Ventrosk.Halcyra.Desktop.Ui;
 using Ventrosk.Halcyra.Host;
 using Ventrosk.Halcyra.Platform.Content;
 using Ventrosk.Halcyra.Platform.Headless;
 using Ventrosk.Halcyra.Platform;
+using Ventrosk.Halcyra.Platform.Files;
 using Ventrosk.Halcyra.Platform.Preferences;
 
 namespace Ventrosk.Halcyra.Desktop.App;
@@ -34,6 +36,10 @@ public sealed class DesktopApp
         InputScript? script = null;
         if (options.InputScript != null && !TryLoadScript(options.InputScript, out script)) return 2;
 
+        using var logFile = OpenLogFile();
+        using var crashes = logFile != null ? new CrashReport(logFile) : null;
+        var settings = new SettingsStore(SettingsFile.ForMachine(log), log);
+
         var quality = new GraphicsQuality();
         var keyboard = new ScriptedKeyboard();
         GameServices created;
@@ -55,7 +61,12 @@ public sealed class DesktopApp
         var benchmark = options.BenchmarkFrames != null;
         using var window = new GameWindow(options.Width, options.Height, vsync: !benchmark);
         using var frontEnd = new FrontEnd(log);
-        var input = new InputRouter(host, keyboard, script, new MenuFocus());
+        var input = new InputRouter(host, keyboard, script, new MenuFocus(), settings.Values, settings.Rebinding);
+        var display = new DisplayModes(settings.Values, measuring: benchmark);
+        var monitor = Raylib.GetCurrentMonitor();
+        var pages = new SettingsPages(settings, new PageFacts(logFile?.FilePath,
+            Resolutions.For(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor))));
+        frontEnd.Audio.GainOf = source => SoundGains.Gain(settings.Values, source, window.Focused);
         var autopilot = options.Autopilot ? new Autopilot(host) : null;
         var autoStart = options.AutoStart ? new AutoStart(host) : null;
         var raceShot = options.RaceScreenshotSeconds is { } shotAt ? new RaceScreenshot(host, shotAt) : null;
@@ -80,15 +91,18 @@ public sealed class DesktopApp
             if (frame > warmUp) stats.Add(measured * 1000.0);
 
             var lostFocus = window.Update();
-            var scaler = CanvasScaler.ForWindow(window.Width, window.Height);
+            if (display.Update()) pages.Changed();
+            var scaler = CanvasScaler.ForWindow(window.Width, window.Height, settings.Values.UiScale / 100f);
             input.Update(scaler, frame, gameSeconds, dt);
             autoStart?.Update(dt);
             autopilot?.Act();
             host.RunFrame(dt);
             gameSeconds += dt;
+            pages.Update(host.ActiveScene, dt);
             if (lostFocus && host.ActiveScene != null) FocusPause.Apply(host.ActiveScene);
 
             Raylib.BeginDrawing();
+            frontEnd.HudTextScale = settings.Values.HudTextScale / 100f;
             frontEnd.Present(host, quality.Current, scaler, input.PointerCanvas, input.Focus, dt, window.Width, window.Height);
             frame++;
             var lastFrame = frameLimit != null && frame >= frameLimit;
@@ -102,7 +116,18 @@ public sealed class DesktopApp
 
         if (benchmark) PrintBenchmark(quality.Current, stats, firstFrameSeconds ?? 0, window, frontEnd);
         services.Preferences.Save();
+        pages.Flush();
         return 0;
+    }
+
+    /// <summary>The log file of this profile in the user's data folder; its path is printed so a player can find it.</summary>
+    LogFile? OpenLogFile()
+    {
+        var file = LogFile.ForUser(options.Profile, out var problem);
+        if (file == null) log.Warning(problem);
+        else Console.WriteLine($"Log file: {file.FilePath}");
+        log.File = file;
+        return file;
     }
 
     bool TryLoadScript(string path, out InputScript? script)

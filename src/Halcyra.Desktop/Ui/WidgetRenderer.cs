@@ -59,6 +59,9 @@ public sealed partial class WidgetRenderer
         return false;
     }
 
+    /// <summary>Labels' text size as a share of their authored size (the race captions' size setting).</summary>
+    public float LabelScale { get; set; } = 1f;
+
     void DrawTree(SceneObject node, CanvasScaler scaler, bool screen)
     {
         if (!node.ActiveSelf) return;
@@ -94,6 +97,9 @@ public sealed partial class WidgetRenderer
                 DrawDropdownBox(dropdown, scaler);
                 if (dropdown.IsOpen) openDropdowns.Add((dropdown, scaler));
                 break;
+            case Slider slider:
+                DrawSlider(slider, scaler);
+                break;
         }
     }
 
@@ -119,7 +125,7 @@ public sealed partial class WidgetRenderer
     {
         if (label.text.Length == 0 || label.color.a <= 0f) return;
         var rect = scaler.ToScreen(label.CanvasRect);
-        var size = label.fontSize * scaler.Scale;
+        var size = label.fontSize * scaler.Scale * LabelScale;
         var angle = AngleOf(label);
         if (MathF.Abs(angle) > 0.01f && MathF.Abs(angle - 360f) > 0.01f)
         {
