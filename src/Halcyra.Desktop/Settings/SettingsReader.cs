@@ -10,9 +10,20 @@ namespace Ventrosk.Halcyra.Desktop.Settings;
 /// wrong type (null, text for a number, not finite) takes its default and a value out of range is clamped, each
 /// with one line in the log naming the setting.
 /// </summary>
-public sealed class SettingsReader(JsonObject root, string section, IDebugLog log)
+public sealed class SettingsReader
 {
-    readonly JsonObject? values = root[section] as JsonObject;
+    readonly JsonObject? values;
+    readonly string section;
+    readonly IDebugLog log;
+
+    public SettingsReader(JsonObject root, string section, IDebugLog log)
+    {
+        this.section = section;
+        this.log = log;
+        if (!root.TryGetPropertyValue(section, out var node)) return;
+        values = node as JsonObject;
+        if (values == null) Report($"is {Shown(node)}, not an object; using the defaults");
+    }
 
     public void Report(string what) => log.Warning($"Settings: {section}: {what}".ReplaceLineEndings(" "));
 
