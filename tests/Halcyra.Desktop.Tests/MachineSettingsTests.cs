@@ -21,7 +21,8 @@ public sealed class MachineSettingsTests : IDisposable
     {
         var store = new SettingsStore(SettingsFile.Load(FilePath, log), log);
         var s = store.Values;
-        (s.MasterVolume, s.EngineVolume, s.EffectsVolume, s.InterfaceVolume, s.MuteWhenUnfocused) = (0.25f, 0.5f, 0.75f, 0f, false);
+        // 0.9 and 0.35 have no exact float: they must read back without a "clamped" line.
+        (s.MasterVolume, s.EngineVolume, s.EffectsVolume, s.InterfaceVolume, s.MuteWhenUnfocused) = (0.9f, 0.35f, 0.75f, 0f, false);
         (s.WindowMode, s.FullscreenWidth, s.FullscreenHeight, s.VSync, s.FrameCap, s.UiScale) = (WindowMode.Fullscreen, 1600, 900, false, 144, 125);
         (s.ShiftClick, s.HighContrastGauges, s.HudTextScale, s.GasMode) = (false, true, 140, GasMode.Toggle);
         store.Rebinding.Start(ControlAction.Gas, ControlDevice.Keyboard);
@@ -29,7 +30,7 @@ public sealed class MachineSettingsTests : IDisposable
         Assert.True(store.Save());
 
         var loaded = new SettingsStore(SettingsFile.Load(FilePath, log), log).Values;
-        Assert.Equal((0.25f, 0.5f, 0.75f, 0f, false), (loaded.MasterVolume, loaded.EngineVolume, loaded.EffectsVolume, loaded.InterfaceVolume, loaded.MuteWhenUnfocused));
+        Assert.Equal((0.9f, 0.35f, 0.75f, 0f, false), (loaded.MasterVolume, loaded.EngineVolume, loaded.EffectsVolume, loaded.InterfaceVolume, loaded.MuteWhenUnfocused));
         Assert.Equal((WindowMode.Fullscreen, 1600, 900, false, 144, 125), (loaded.WindowMode, loaded.FullscreenWidth, loaded.FullscreenHeight, loaded.VSync, loaded.FrameCap, loaded.UiScale));
         Assert.Equal((false, true, 140, GasMode.Toggle), (loaded.ShiftClick, loaded.HighContrastGauges, loaded.HudTextScale, loaded.GasMode));
         Assert.Equal([(int)KeyboardKey.G], loaded.Bindings.Codes(ControlAction.Gas, ControlDevice.Keyboard));

@@ -111,6 +111,17 @@ public class RebindingTests
         Assert.Equal(RebindState.Idle, rebinding.State);
     }
 
+    [Fact]
+    public void The_race_panels_key_hints_read_as_before_with_the_defaults_and_follow_a_rebinding()
+    {
+        Assert.Equal("Space or W: gas", KeyHints.Text(bindings, ControlAction.Gas, "gas"));
+        Assert.Equal("N or Left Shift: nitro", KeyHints.Text(bindings, ControlAction.Nitro, "nitro"));
+        Assert.Equal("Esc: pause", KeyHints.Text(bindings, ControlAction.Pause, "pause"));
+        rebinding.Start(ControlAction.Gas, ControlDevice.Keyboard);
+        rebinding.Offer(ControlDevice.Keyboard, K(KeyboardKey.G));
+        Assert.Equal("G: gas", KeyHints.Text(bindings, ControlAction.Gas, "gas"));
+    }
+
     /// <summary>
     /// Seeded random sequences of starts, offers (swaps included), cancels and resets: after every step each action
     /// keeps a key and a pad button that give it, and none stands for two actions of a group.

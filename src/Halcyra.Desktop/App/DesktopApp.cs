@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using Ventrosk.Halcyra.Desktop.Audio;
+using Ventrosk.Halcyra.Desktop.Controls;
 using Ventrosk.Halcyra.Desktop.Input;
 using Ventrosk.Halcyra.Desktop.Menus;
 using Ventrosk.Halcyra.Desktop.Quality;
@@ -66,6 +67,7 @@ public sealed class DesktopApp
         var monitor = Raylib.GetCurrentMonitor();
         var pages = new SettingsPages(settings, new PageFacts(logFile?.FilePath,
             Resolutions.For(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor))));
+        var hints = new KeyHints(() => settings.Values.Bindings);
         frontEnd.Audio.GainOf = source => SoundGains.Gain(settings.Values, source, window.Focused);
         var autopilot = options.Autopilot ? new Autopilot(host) : null;
         var autoStart = options.AutoStart ? new AutoStart(host) : null;
@@ -99,6 +101,7 @@ public sealed class DesktopApp
             host.RunFrame(dt);
             gameSeconds += dt;
             pages.Update(host.ActiveScene, dt);
+            hints.Update(host.ActiveScene);
             if (lostFocus && host.ActiveScene != null) FocusPause.Apply(host.ActiveScene);
 
             Raylib.BeginDrawing();

@@ -17,6 +17,7 @@ public static class InputNames
         KeyboardKey.Kp0 or KeyboardKey.Kp1 or KeyboardKey.Kp2 or KeyboardKey.Kp3 or KeyboardKey.Kp4 or KeyboardKey.Kp5
             or KeyboardKey.Kp6 or KeyboardKey.Kp7 or KeyboardKey.Kp8 or KeyboardKey.Kp9 => "Pad " + ((int)key - (int)KeyboardKey.Kp0),
         KeyboardKey.KpEnter => "Pad Enter",
+        KeyboardKey.Escape => "Esc",
         _ => Spaced(key.ToString()),
     };
 

@@ -51,9 +51,10 @@ public sealed class SettingsReader
             Report($"{key} is {Shown(node)}, not a number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}; using {fallback.ToString(CultureInfo.InvariantCulture)}");
             return fallback;
         }
-        var clamped = (float)Math.Clamp(number, min, max);
+        // Compared as read: a float written out (0.9f) reads back as the double 0.9, which no float equals.
+        var clamped = Math.Clamp(number, min, max);
         if (clamped != number) Report($"{key} is {Shown(node)}; clamped to {clamped.ToString(CultureInfo.InvariantCulture)}");
-        return clamped;
+        return (float)clamped;
     }
 
     public int Int(string key, int min, int max, int fallback) => (int)MathF.Round(Float(key, min, max, fallback));
