@@ -1,6 +1,4 @@
-using Ventrosk.Halcyra.Platform.Files;
-
-namespace Ventrosk.Halcyra.Desktop.App;
+namespace Ventrosk.Halcyra.Platform.Files;
 
 /// <summary>An exception nobody caught is written to the log file before the process ends, so the player can send it.</summary>
 public sealed class CrashReport : IDisposable
