@@ -120,6 +120,20 @@ public class SettingsWindowTests
     }
 
     [WindowFact]
+    public void Full_screen_at_a_chosen_resolution_from_the_settings_file_is_the_size_of_the_picture()
+    {
+        using var game = new GameProcess();
+        var folder = Path.Combine(game.Folder, "config", "halcyra");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "settings.json"),
+            """{ "display": { "windowMode": "fullscreen", "width": 1024, "height": 768, "vsync": false, "frameCap": 30, "uiScale": 80 } }""");
+        var output = Run(game, "", frames: 30, "full.png", "--profile", "garage");
+        var picture = Screenshot.Load(game.PathOf("full.png"));
+        Assert.Equal((1024, 768), (picture.Width, picture.Height));
+        Assert.DoesNotContain("Settings:", output);
+    }
+
+    [WindowFact]
     public void A_damaged_settings_file_is_set_aside_and_the_garage_opens_with_defaults()
     {
         using var game = new GameProcess();
