@@ -59,8 +59,11 @@ public sealed partial class WidgetRenderer
         return false;
     }
 
-    /// <summary>Labels' text size as a share of their authored size (the race captions' size setting).</summary>
+    /// <summary>Captions' text size as a share of their authored size (the race captions' size setting).</summary>
     public float LabelScale { get; set; } = 1f;
+
+    /// <summary>Labels authored this small are captions (key hints, gauge names); headlines and figures keep their size.</summary>
+    const float CaptionSize = 32f;
 
     void DrawTree(SceneObject node, CanvasScaler scaler, bool screen)
     {
@@ -125,7 +128,7 @@ public sealed partial class WidgetRenderer
     {
         if (label.text.Length == 0 || label.color.a <= 0f) return;
         var rect = scaler.ToScreen(label.CanvasRect);
-        var size = label.fontSize * scaler.Scale * LabelScale;
+        var size = label.fontSize * scaler.Scale * (label.fontSize <= CaptionSize ? LabelScale : 1f);
         var angle = AngleOf(label);
         if (MathF.Abs(angle) > 0.01f && MathF.Abs(angle - 360f) > 0.01f)
         {
