@@ -38,5 +38,5 @@ public sealed record ButtonTint(Color? Normal, Color? Pressed, Color? Disabled);
 /// <summary>Children laid out left to right, then top to bottom, in cells of one size with gaps between them.</summary>
 public sealed record WidgetGrid(int Columns, Vector2 Cell, Vector2 Gap);
 
-/// <summary>A slider's ends, its step and the colour of its filled part (the track is the widget's colour).</summary>
+/// <summary>A slider's ends, its step and the colour it is filled with up to its value (the track is the widget's colour).</summary>
 public sealed record SliderRange(float Min, float Max, float Step, Color Fill);
