@@ -22,8 +22,9 @@ sealed class GameProcess : IDisposable
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Halcyra.Desktop.dll"));
         foreach (var arg in args) start.ArgumentList.Add(arg);
-        // The profile goes to this test's folder, never to the user's saves.
+        // The profile, the log and the machine's settings go to this test's folder, never to the user's own.
         start.Environment["XDG_DATA_HOME"] = Path.Combine(Folder, "data");
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(Folder, "config");
         foreach (var (name, value) in Environment) start.Environment[name] = value;
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();

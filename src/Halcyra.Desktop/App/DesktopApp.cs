@@ -2,15 +2,18 @@ using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using Ventrosk.Halcyra.Desktop.Audio;
+using Ventrosk.Halcyra.Desktop.Controls;
 using Ventrosk.Halcyra.Desktop.Input;
 using Ventrosk.Halcyra.Desktop.Menus;
 using Ventrosk.Halcyra.Desktop.Quality;
 using Ventrosk.Halcyra.Desktop.Rendering;
+using Ventrosk.Halcyra.Desktop.Settings;
 using Ventrosk.Halcyra.Desktop.Ui;
 using Ventrosk.Halcyra.Host;
 using Ventrosk.Halcyra.Platform.Content;
 using Ventrosk.Halcyra.Platform.Headless;
 using Ventrosk.Halcyra.Platform;
+using Ventrosk.Halcyra.Platform.Files;
 using Ventrosk.Halcyra.Platform.Preferences;
 using Ventrosk.Halcyra.Platform.Replays;
 
@@ -35,6 +38,10 @@ public sealed class DesktopApp
         InputScript? script = null;
         if (options.InputScript != null && !TryLoadScript(options.InputScript, out script)) return 2;
 
+        using var logFile = OpenLogFile();
+        using var crashes = logFile != null ? new CrashReport(logFile) : null;
+        var settings = new SettingsStore(SettingsFile.ForMachine(log), log);
+
         var quality = new GraphicsQuality();
         var keyboard = new ScriptedKeyboard();
         GameServices created;
@@ -56,7 +63,13 @@ public sealed class DesktopApp
         var benchmark = options.BenchmarkFrames != null;
         using var window = new GameWindow(options.Width, options.Height, vsync: !benchmark);
         using var frontEnd = new FrontEnd(log);
-        var input = new InputRouter(host, keyboard, script, new MenuFocus());
+        var input = new InputRouter(host, keyboard, script, new MenuFocus(), settings.Values, settings.Rebinding);
+        var display = new DisplayModes(settings.Values, measuring: benchmark);
+        var monitor = Raylib.GetCurrentMonitor();
+        var pages = new SettingsPages(settings, new PageFacts(logFile?.FilePath,
+            Resolutions.For(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor))));
+        var hints = new KeyHints(() => settings.Values.Bindings);
+        frontEnd.Audio.GainOf = source => SoundGains.Gain(settings.Values, source, window.Focused);
         var autopilot = options.Autopilot ? new Autopilot(host) : null;
         var autoStart = options.AutoStart ? new AutoStart(host) : null;
         var raceShot = options.RaceScreenshotSeconds is { } shotAt ? new RaceScreenshot(host, shotAt) : null;
@@ -83,15 +96,19 @@ public sealed class DesktopApp
             if (frame > warmUp) stats.Add(measured * 1000.0);
 
             var lostFocus = window.Update();
-            var scaler = CanvasScaler.ForWindow(window.Width, window.Height);
+            if (display.Update()) pages.Changed();
+            var scaler = CanvasScaler.ForWindow(window.Width, window.Height, settings.Values.UiScale / 100f);
             input.Update(scaler, frame, gameSeconds, dt);
             autoStart?.Update(dt);
             ReplayKeys.Apply(raceFrames);
             raceFrames.Run(dt, options.FixedStep != null);
             gameSeconds += dt;
+            pages.Update(host.ActiveScene, dt);
+            hints.Update(host.ActiveScene);
             if (lostFocus && host.ActiveScene != null) FocusPause.Apply(host.ActiveScene);
 
             Raylib.BeginDrawing();
+            frontEnd.HudTextScale = settings.Values.HudTextScale / 100f;
             frontEnd.Present(host, quality.Current, scaler, input.PointerCanvas, input.Focus, dt, window.Width, window.Height);
             frame++;
             var lastFrame = frameLimit != null && frame >= frameLimit;
@@ -105,6 +122,7 @@ public sealed class DesktopApp
 
         if (benchmark) PrintBenchmark(quality.Current, stats, firstFrameSeconds ?? 0, window, frontEnd);
         services.Preferences.Save();
+        pages.Flush();
         return 0;
     }
 
@@ -123,6 +141,16 @@ public sealed class DesktopApp
         RaceSession.WatchNext(host, record!);
         host.LoadScene(record!.Scene);
         return true;
+    }
+
+    /// <summary>The log file of this profile in the user's data folder; its path is printed so a player can find it.</summary>
+    LogFile? OpenLogFile()
+    {
+        var file = LogFile.ForUser(options.Profile, out var problem);
+        if (file == null) log.Warning(problem);
+        else Console.WriteLine($"Log file: {file.FilePath}");
+        log.File = file;
+        return file;
     }
 
     bool TryLoadScript(string path, out InputScript? script)

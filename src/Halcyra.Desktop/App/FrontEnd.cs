@@ -37,6 +37,9 @@ public sealed class FrontEnd : IDisposable
     }
 
     public SceneRenderer Renderer { get; }
+
+    /// <summary>The race panels' captions at this share of their authored size.</summary>
+    public float HudTextScale { get; set; } = 1f;
     public AudioMixer Audio { get; }
 
     /// <summary>Hears and draws the frame the game has just run (between the window's begin and end of drawing).</summary>
@@ -54,8 +57,11 @@ public sealed class FrontEnd : IDisposable
         Renderer.Present(quality, width, height);
         widgets.PointerCanvas = pointer;
         widgets.KeyboardOption = (focus.ListOpen, focus.ListCursor);
+        var race = scene.FindComponent<GameManager>();
+        widgets.LabelScale = race != null ? HudTextScale : 1f;
         widgets.DrawCanvases(scene, scaler, clock.Elapsed.TotalSeconds);
-        if (scene.FindComponent<GameManager>() is not { } race || race.ResultsOnScreen) focusRing.Draw(focus, scaler, clock.Elapsed.TotalSeconds, seconds);
+        widgets.LabelScale = 1f;
+        if (race == null || race.ResultsOnScreen) focusRing.Draw(focus, scaler, clock.Elapsed.TotalSeconds, seconds);
     }
 
     public void Dispose()

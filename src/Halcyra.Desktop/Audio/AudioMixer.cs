@@ -32,6 +32,9 @@ public sealed class AudioMixer : IDisposable
     }
 
     public bool Ready { get; }
+
+    /// <summary>The player's gain on a source's own volume (the volume settings); 1 until set.</summary>
+    public Func<AudioSource, float> GainOf { get; set; } = _ => 1f;
     public int SoundingVoices { get; private set; }
 
     public void Update(SceneHost host)
@@ -55,7 +58,7 @@ public sealed class AudioMixer : IDisposable
             var voice = VoiceFor(source);
             if (i < MaxVoices)
             {
-                voice.Follow(source);
+                voice.Follow(source, GainOf(source));
                 sounding++;
             }
             else voice.Stop();
@@ -80,7 +83,7 @@ public sealed class AudioMixer : IDisposable
     {
         // One-shots asked for while the game is paused are dropped rather than all played at the resume.
         while (source.TryTakeOneShot(out var clip, out var volumeScale))
-            if (Ready && !hostPaused) bank.PlayOneShot(clip, Math.Clamp(source.volume * volumeScale, 0f, 1f), Voice.ClampPitch(source.pitch));
+            if (Ready && !hostPaused) bank.PlayOneShot(clip, Math.Clamp(source.volume * volumeScale * GainOf(source), 0f, 1f), Voice.ClampPitch(source.pitch));
     }
 
     void ForgetGoneSources(Scene? scene)

@@ -67,6 +67,13 @@ public sealed partial class MenuFocus
             case MenuCommand.Down:
                 Move(new Vector2(0f, -1f));
                 break;
+            // Left and right move a slider that has the focus rather than the focus.
+            case MenuCommand.Left when Focused is Slider slider:
+                slider.Step(-1);
+                break;
+            case MenuCommand.Right when Focused is Slider slider:
+                slider.Step(+1);
+                break;
             case MenuCommand.Left:
                 Move(new Vector2(-1f, 0f));
                 break;

@@ -59,6 +59,12 @@ public sealed partial class WidgetRenderer
         return false;
     }
 
+    /// <summary>Captions' text size as a share of their authored size (the race captions' size setting).</summary>
+    public float LabelScale { get; set; } = 1f;
+
+    /// <summary>Labels authored this small are captions (key hints, gauge names); headlines and figures keep their size.</summary>
+    const float CaptionSize = 32f;
+
     void DrawTree(SceneObject node, CanvasScaler scaler, bool screen)
     {
         if (!node.ActiveSelf) return;
@@ -97,6 +103,9 @@ public sealed partial class WidgetRenderer
                 DrawDropdownBox(dropdown, scaler);
                 if (dropdown.IsOpen) openDropdowns.Add((dropdown, scaler));
                 break;
+            case Slider slider:
+                DrawSlider(slider, scaler);
+                break;
         }
     }
 
@@ -122,7 +131,7 @@ public sealed partial class WidgetRenderer
     {
         if (label.text.Length == 0 || label.color.a <= 0f) return;
         var rect = scaler.ToScreen(label.CanvasRect);
-        var size = label.fontSize * scaler.Scale;
+        var size = label.fontSize * scaler.Scale * (label.fontSize <= CaptionSize ? LabelScale : 1f);
         var angle = AngleOf(label);
         if (MathF.Abs(angle) > 0.01f && MathF.Abs(angle - 360f) > 0.01f)
         {

@@ -91,6 +91,10 @@ internal sealed class WidgetBuilder(SharedAssets shared, ButtonClickSFX? clickSo
             case WidgetKind.Chart:
                 yield return new Chart { color = w.Colour, raycastTarget = false };
                 break;
+            case WidgetKind.Slider:
+                var range = w.Range!;
+                yield return new Slider { minValue = range.Min, maxValue = range.Max, step = range.Step, color = w.Colour, fillColor = range.Fill };
+                break;
             default:
                 yield return new Panel { color = w.Colour, cornerRadius = w.CornerRadius };
                 break;

@@ -48,6 +48,7 @@ public sealed class UiPointer
         Widget? control = node.GetComponent<Button>();
         control ??= node.GetComponent<TextInput>();
         control ??= node.GetComponent<Dropdown>();
+        control ??= node.GetComponent<Slider>();
         if (control != null) return control;
         var widget = node.GetComponent<Widget>();
         if (widget == null) return null;
@@ -57,6 +58,8 @@ public sealed class UiPointer
     public void Move(Scene scene, Vector2 canvasPoint)
     {
         var hit = HitTest(scene, canvasPoint);
+        // A slider that took the press follows the pointer until it is released, wherever it goes.
+        if (pressed is Slider { IsAlive: true } dragged) dragged.SetFromCanvasX(canvasPoint.X);
         if (hovered is Button oldButton) oldButton.IsHovered = false;
         hovered = hit;
         if (hovered is Button newButton) newButton.IsHovered = true;
@@ -71,6 +74,7 @@ public sealed class UiPointer
         foreach (var input in scene.AllComponents<TextInput>()) input.IsFocused = input == Focused;
         if (pressed == null) return;
         if (pressed is Button { interactable: true } button) button.IsPressed = true;
+        if (pressed is Slider slider) slider.SetFromCanvasX(canvasPoint.X);
         FireTriggers(pressed.SceneObject, PointerEventKind.PointerDown);
     }
 
