@@ -75,7 +75,8 @@ public class SettingsWindowTests
         Run(game, RaceOnG, frames: 900, "won.png", "--scene", "1", "--profile", "onG");
         var won = Profile(game, "onG");
         Assert.Equal(1, won["CurrentOpponent"]!.GetValue<int>());
-        Assert.Equal(1300, won["CurrentMoney"]!.GetValue<int>());
+        // Both are paid; a distance bonus on top depends on how far ahead the car finished.
+        Assert.InRange(won["CurrentMoney"]!.GetValue<int>(), 1300, 1600);
 
         // The same race on Space: Space is no longer the gas, so no launch revs, no perfect start, and the race is lost.
         Run(game, RaceOnG.Replace(" G\n", " Space\n"), frames: 900, "lost.png", "--scene", "1", "--profile", "onSpace");

@@ -65,7 +65,8 @@ public class ConnectionPolicyTests(PolicyServer server) : IClassFixture<PolicySe
             await Task.Delay(300);
         }
         Assert.Equal(GoodbyeCause.IdleTimeout, (await goodbye).Cause);
-        Assert.InRange(clock.Elapsed.TotalSeconds, 1, 5);
+        // The server counts from reading the hello, a moment before the welcome reaches this side.
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0.8, 5);
         Assert.Null(await silent.Next());
         // Well past the limit, the one that kept pinging is still served.
         await Task.Delay(500);
