@@ -63,10 +63,10 @@ public static class HeadlessRunner
         var preferences = throwaway == null
             ? FilePreferenceStore.ForProfile(options.Profile!, log)
             : new FilePreferenceStore(throwaway.FullName, ProfileName.Default, log);
-        using var services = online ? GameServices.Create(preferences, options.Seed, options.Server, log) : null;
+        using var services = online ? GameServices.Create(preferences, options.Seed, options.Server, log, drawsFrames: false) : null;
         using var offlinePrefs = online ? null : preferences;
         var host = new SceneHost(services?.Services
-            ?? new HostServices { Preferences = preferences, Random = new SeededRandom(options.Seed), Log = log });
+            ?? new HostServices { Preferences = preferences, Random = new SeededRandom(options.Seed), Log = log, DrawsFrames = false });
         services?.AttachTo(host);
         GameInstaller.Install(host, content, services?.ProbePage);
         var result = Play(host, options, output, errors);
