@@ -9,9 +9,9 @@ public sealed class Scene
     readonly List<Component> components = new();
     readonly List<Component> pendingBegin = new();
     readonly List<SceneObject> pendingDestroy = new();
-    Component[] frameSnapshot = Array.Empty<Component>();
-    int frameSnapshotCount;
-    bool componentsChanged = true;
+    // PERF: only the components whose type overrides a per-frame call are walked for it.
+    readonly CallList fixedSteppers = new();
+    readonly CallList framers = new();
 
     internal Scene(SceneHost host, string name, int buildIndex)
     {
@@ -154,7 +154,9 @@ public sealed class Scene
     internal void Register(Component component)
     {
         components.Add(component);
-        componentsChanged = true;
+        var calls = FrameCallLookup.Of(component.GetType());
+        if ((calls & FrameCalls.FixedStep) != 0) fixedSteppers.Add(component);
+        if ((calls & FrameCalls.Frame) != 0) framers.Add(component);
         if (component.SceneObject.ActiveInHierarchy) Activate(component);
     }
 
@@ -169,7 +171,8 @@ public sealed class Scene
         if (component.created) component.onDestroyed();
         components.Remove(component);
         pendingBegin.Remove(component);
-        componentsChanged = true;
+        fixedSteppers.Remove(component);
+        framers.Remove(component);
     }
 
     internal void OnHierarchyActivityChanged(SceneObject node, bool active)
@@ -217,19 +220,9 @@ public sealed class Scene
         }
     }
 
-    // PERF: the frame walks a reused snapshot so that no step allocates while the component list is stable.
-    internal ReadOnlySpan<Component> FrameComponents()
-    {
-        if (componentsChanged)
-        {
-            if (frameSnapshot.Length < components.Count) frameSnapshot = new Component[components.Count * 2];
-            components.CopyTo(frameSnapshot);
-            Array.Clear(frameSnapshot, components.Count, frameSnapshot.Length - components.Count);
-            frameSnapshotCount = components.Count;
-            componentsChanged = false;
-        }
-        return frameSnapshot.AsSpan(0, frameSnapshotCount);
-    }
+    internal ReadOnlySpan<Component> FixedStepComponents() => fixedSteppers.Snapshot();
+
+    internal ReadOnlySpan<Component> FrameComponents() => framers.Snapshot();
 
     internal void FlushDestroys()
     {

@@ -136,11 +136,11 @@ public sealed class SceneHost
         Time.deltaTime = GameTime.PhysicsStep;
         try
         {
-            // PERF: a step walks the scene's reused component snapshot and allocates nothing.
+            // PERF: a step walks a reused snapshot of the components that take it and allocates nothing.
             while (physicsOwed >= GameTime.PhysicsStep)
             {
                 physicsOwed -= GameTime.PhysicsStep;
-                foreach (var c in scene.FrameComponents())
+                foreach (var c in scene.FixedStepComponents())
                     if (c.activeInScene && c.begun) c.onFixedStep();
             }
         }
