@@ -183,12 +183,13 @@ public static class HeadlessRunner
         RaceWatcher? watcher = null, FramePacer? pacer = null)
     {
         results = null!;
+        var current = new CurrentRace(host);
         for (var frame = 0; frame < MaxFramesPerRace; frame++)
         {
             pilot.Act();
             host.RunFrame(FrameSeconds);
             pacer?.Wait();
-            var game = host.ActiveScene?.FindComponent<GameManager>();
+            var game = current.Find();
             if (game != null) watcher?.Observe(game);
             var gameOver = game?.currentUIManager?.inGameUI.gameOver;
             if (gameOver?.result is { } result && result.SceneObject.ActiveInHierarchy && result.text != "")
