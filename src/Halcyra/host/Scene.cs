@@ -84,14 +84,19 @@ public sealed class Scene
     {
         if (node.Scene != this || node.IsDestroyed) return;
         var wasActive = node.ActiveInHierarchy;
-        foreach (var n in node.SelfAndDescendants().ToList())
+        using (var nodes = PooledSpan.Subtree(node))
         {
-            foreach (var c in n.components.ToList()) Unregister(c, wasActive && n.ActiveInHierarchy);
-            n.IsDestroyed = true;
+            foreach (var n in nodes.Span)
+            {
+                using (var components = PooledSpan.Of(n.components))
+                    foreach (var c in components.Span) Unregister(c, wasActive && n.ActiveInHierarchy);
+                n.IsDestroyed = true;
+            }
         }
         if (node.Parent == null) roots.Remove(node);
         else node.Transform.Parent!.DetachChild(node.Transform);
-        foreach (var n in node.SelfAndDescendants()) n.Scene = null;
+        using var left = PooledSpan.Subtree(node);
+        foreach (var n in left.Span) n.Scene = null;
     }
 
     public T? FindComponent<T>() where T : class
@@ -137,11 +142,11 @@ public sealed class Scene
     {
         if (node.Scene != null || node.IsDestroyed) return;
         if (node.Parent == null) roots.Add(node);
-        var nodes = node.SelfAndDescendants().ToList();
-        foreach (var n in nodes) n.Scene = this;
+        using var nodes = PooledSpan.Subtree(node);
+        foreach (var n in nodes.Span) n.Scene = this;
         // Taken before any onCreate runs: a component one of them adds registers itself, and one removed meanwhile is skipped.
-        var joining = nodes.SelectMany(n => n.components).ToList();
-        foreach (var c in joining)
+        using var joining = PooledSpan.ComponentsOf(nodes.Span);
+        foreach (var c in joining.Span)
             if (c.SceneObject != null) Register(c);
     }
 
@@ -177,10 +182,12 @@ public sealed class Scene
 
     internal void OnHierarchyActivityChanged(SceneObject node, bool active)
     {
-        foreach (var n in node.SelfAndDescendants().ToList())
+        using var nodes = PooledSpan.Subtree(node);
+        foreach (var n in nodes.Span)
         {
             if (active && !n.ActiveInHierarchy) continue;
-            foreach (var c in n.components.ToList())
+            using var components = PooledSpan.Of(n.components);
+            foreach (var c in components.Span)
             {
                 if (active) Activate(c);
                 else if (c.activeInScene)
@@ -236,7 +243,8 @@ public sealed class Scene
 
     internal void Unload()
     {
-        foreach (var root in roots.ToList()) DestroyImmediate(root);
+        using (var all = PooledSpan.Of(roots))
+            foreach (var root in all.Span) DestroyImmediate(root);
         pendingDestroy.Clear();
         pendingBegin.Clear();
     }

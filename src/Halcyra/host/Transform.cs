@@ -20,6 +20,8 @@ public sealed class Transform
     public SceneObject SceneObject { get; }
     public Transform? Parent { get; private set; }
     public IReadOnlyList<Transform> Children => children;
+    // The list itself, for walks that must not box an enumerator.
+    internal List<Transform> ChildList => children;
 
     public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
 
