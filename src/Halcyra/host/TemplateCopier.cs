@@ -24,15 +24,29 @@ internal static class TemplateCopier
     /// <summary>Sets every field of target (but those of Component) from the same field of source, copied as a template's part.</summary>
     delegate void CopyFields(object source, object target, Dictionary<object, object> map);
 
+    // PERF: a spawn's bookkeeping is reused by the next spawn on the thread; taken out while in use.
+    [ThreadStatic] static Dictionary<object, object>? spareMap;
+    [ThreadStatic] static List<(Component original, Component clone)>? spareComponents;
+
     public static SceneObject Copy(SceneObject template)
     {
-        // PERF: sized for the objects, transforms and components of the template, so that the map rarely grows.
-        var nodes = template.SubtreeSize();
-        var map = new Dictionary<object, object>(nodes * 4, ReferenceEqualityComparer.Instance);
-        var components = new List<(Component original, Component clone)>(nodes * 2);
-        var copy = CopyStructure(template, null, map, components);
-        foreach (var (original, clone) in components) CopierOf(original.GetType())(original, clone, map);
-        return copy;
+        var map = spareMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var components = spareComponents ?? new List<(Component original, Component clone)>();
+        spareMap = null;
+        spareComponents = null;
+        try
+        {
+            var copy = CopyStructure(template, null, map, components);
+            foreach (var (original, clone) in components) CopierOf(original.GetType())(original, clone, map);
+            return copy;
+        }
+        finally
+        {
+            map.Clear();
+            components.Clear();
+            spareMap = map;
+            spareComponents = components;
+        }
     }
 
     static SceneObject CopyStructure(SceneObject source, Transform? parent, Dictionary<object, object> map,
