@@ -114,6 +114,14 @@ public sealed class Scene
         return found;
     }
 
+    /// <summary>Whether any component of the kind is in the scene, active or not.</summary>
+    public bool HasAny<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T) return true;
+        return false;
+    }
+
     /// <summary>Every component of the kind, active or not.</summary>
     public IEnumerable<T> AllComponents<T>() where T : class
     {
