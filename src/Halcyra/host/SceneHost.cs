@@ -85,7 +85,7 @@ public sealed class SceneHost
     {
         public void Dispose()
         {
-            if (--host.loadDeferrals == 0) host.ApplyPendingLoad();
+            if (--host.loadDeferrals == 0 && host.pendingLoad != null) host.ApplyPendingLoad();
         }
     }
 
