@@ -18,9 +18,15 @@ sealed class BenchRace
     readonly GameManager race;
     bool nitroUsed;
 
-    public BenchRace(int seed)
+    /// <param name="drawsFrames">False races on a headless host, which turns no needle, wheel, body or board.</param>
+    public BenchRace(int seed, bool drawsFrames = true)
     {
-        host = new SceneHost(HostServices.InMemory(seed));
+        host = new SceneHost(new HostServices
+        {
+            Preferences = new InMemoryPreferenceStore(),
+            Random = new SeededRandom(seed),
+            DrawsFrames = drawsFrames,
+        });
         host.AddScene("race", _ => { });
         host.LoadScene(0);
         var scene = host.ActiveScene!;
