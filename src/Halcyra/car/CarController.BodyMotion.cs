@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Ventrosk.Halcyra;
 
@@ -35,9 +36,13 @@ public sealed partial class CarController
     void TurnBodyTowardTarget()
     {
         if (Body == null) return;
-        bodyPitch = CarHelper.angleLerp(bodyPitch, AxisAngle(desiredRotation, bodyRotationAxis), elapsed);
+        var turned = CarHelper.angleLerp(bodyPitch, AxisAngle(desiredRotation, bodyRotationAxis), elapsed);
+        if (turned == bodyPitch) return;
+        bodyPitch = turned;
+        bodyPitchOwed = true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static float AxisAngle(Vector3 angles, CarHelper.BodyRotationAxis axis) => axis switch
     {
         CarHelper.BodyRotationAxis.X => angles.X,
@@ -46,6 +51,7 @@ public sealed partial class CarController
         _ => 0f,
     };
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static Vector3 WithAxisAngle(Vector3 angles, CarHelper.BodyRotationAxis axis, float angle) => axis switch
     {
         CarHelper.BodyRotationAxis.X => angles with { X = angle },

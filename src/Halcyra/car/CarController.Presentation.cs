@@ -21,6 +21,7 @@ public sealed partial class CarController
     float wheelSpinOwed;
     // The body's angle about bodyRotationAxis as the pitch steps leave it; the drawn frame writes it to rotationPart.
     float bodyPitch;
+    bool bodyPitchOwed;
 
     protected internal override void onFrame()
     {
@@ -89,9 +90,9 @@ public sealed partial class CarController
 
     void DrawBodyPitch()
     {
-        if (Body is not { } body) return;
-        var angles = body.LocalEulerAngles;
-        if (AxisAngle(angles, bodyRotationAxis) != bodyPitch) body.LocalEulerAngles = WithAxisAngle(angles, bodyRotationAxis, bodyPitch);
+        if (!bodyPitchOwed || Body is not { } body) return;
+        bodyPitchOwed = false;
+        body.LocalEulerAngles = WithAxisAngle(body.LocalEulerAngles, bodyRotationAxis, bodyPitch);
     }
 
     /// <summary>The opponent's avatar and name boards turn their faces to the race camera.</summary>
