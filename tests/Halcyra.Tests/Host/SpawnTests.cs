@@ -101,18 +101,18 @@ public class SpawnTests
     {
         var world = new TestScene();
         var (template, _, body) = Template();
-        var fixedPart = template.AddComponent(new Fixed(3f));
-        fixedPart.pointsAt.Add(body.transform);
-        fixedPart.settings.target = body.transform;
+        var pinned = template.AddComponent(new Fixed(3f));
+        pinned.pointsAt.Add(body.transform);
+        pinned.settings.target = body.transform;
 
         var copy = world.Scene.Spawn(template);
         var copyFixed = copy.GetComponent<Fixed>()!;
         var copyBody = copy.Find("body")!.Transform;
 
         Assert.Equal(3f, copyFixed.scale);
-        Assert.NotSame(fixedPart.pointsAt, copyFixed.pointsAt);
+        Assert.NotSame(pinned.pointsAt, copyFixed.pointsAt);
         Assert.Equal(new[] { copyBody }, copyFixed.pointsAt);
-        Assert.NotSame(fixedPart.settings, copyFixed.settings);
+        Assert.NotSame(pinned.settings, copyFixed.settings);
         Assert.Same(copyBody, copyFixed.settings.target);
     }
 
