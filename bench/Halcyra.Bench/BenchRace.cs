@@ -20,9 +20,15 @@ sealed class BenchRace
     bool nitroUsed;
 
     /// <param name="recordedLength">Where the recorder takes a car as finished and stops sampling it.</param>
-    public BenchRace(int seed, bool telemetry = false, float recordedLength = RaceDistance)
+    /// <param name="drawsFrames">False races on a headless host, which turns no needle, wheel, body or board.</param>
+    public BenchRace(int seed, bool telemetry = false, float recordedLength = RaceDistance, bool drawsFrames = true)
     {
-        host = new SceneHost(HostServices.InMemory(seed));
+        host = new SceneHost(new HostServices
+        {
+            Preferences = new InMemoryPreferenceStore(),
+            Random = new SeededRandom(seed),
+            DrawsFrames = drawsFrames,
+        });
         host.AddScene("race", _ => { });
         host.LoadScene(0);
         var scene = host.ActiveScene!;

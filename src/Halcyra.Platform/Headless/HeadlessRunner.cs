@@ -66,12 +66,12 @@ public static class HeadlessRunner
         var preferences = throwaway == null
             ? FilePreferenceStore.ForProfile(options.Profile!, log)
             : new FilePreferenceStore(throwaway.FullName, ProfileName.Default, log);
-        using var services = online ? GameServices.Create(preferences, options.Seed, options.Server, log) : null;
+        using var services = online ? GameServices.Create(preferences, options.Seed, options.Server, log, drawsFrames: false) : null;
         using var offlinePrefs = online ? null : preferences;
         var host = new SceneHost(services?.Services
             ?? new HostServices
             {
-                Preferences = preferences, Random = new SeededRandom(options.Seed), Log = log,
+                Preferences = preferences, Random = new SeededRandom(options.Seed), Log = log, DrawsFrames = false,
                 Records = RaceRecordFolder.Beside(preferences, log),
             });
         services?.AttachTo(host);
@@ -197,12 +197,13 @@ public static class HeadlessRunner
         RaceWatcher? watcher = null, FramePacer? pacer = null)
     {
         results = null!;
+        var current = new CurrentRace(host);
         for (var frame = 0; frame < MaxFramesPerRace; frame++)
         {
             pilot.Act();
             host.RunFrame(FrameSeconds);
             pacer?.Wait();
-            var game = host.ActiveScene?.FindComponent<GameManager>();
+            var game = current.Find();
             if (game != null) watcher?.Observe(game);
             var gameOver = game?.currentUIManager?.inGameUI.gameOver;
             if (gameOver?.result is { } result && result.SceneObject.ActiveInHierarchy && result.text != "")

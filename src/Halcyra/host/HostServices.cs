@@ -13,6 +13,8 @@ public sealed class HostServices
     /// <summary>The release of the running build, as the settings panel shows it.</summary>
     public string GameVersion { get; init; } = "";
     public IRaceRecords Records { get; init; } = new InMemoryRaceRecords();
+    /// <summary>A front end draws each frame; without one (a headless run) what only the eye sees is not turned.</summary>
+    public bool DrawsFrames { get; init; } = true;
 
     /// <summary>Services for tests and headless runs: in-memory preferences and a seeded random source.</summary>
     public static HostServices InMemory(int seed = 1, IRealtimeClient? realtime = null) => new()
