@@ -57,6 +57,14 @@ public class SettingsWindowTests
     static JsonNode Profile(GameProcess game, string name) =>
         JsonNode.Parse(File.ReadAllText(Path.Combine(game.Folder, "data", "halcyra", "profiles", name + ".json")))!["ints"]!;
 
+    /// <summary>The finish time of the one race a profile has run, from the time slip it keeps.</summary>
+    static float BestFinish(GameProcess game, string name)
+    {
+        var texts = JsonNode.Parse(File.ReadAllText(Path.Combine(game.Folder, "data", "halcyra", "profiles", name + ".json")))!["texts"]!.AsObject();
+        var slip = texts.Single(entry => entry.Key.StartsWith("BestSlip.", StringComparison.Ordinal)).Value!.GetValue<string>();
+        return float.Parse(slip.Split(';')[0], System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     static Rectangle Place(string name) =>
         InstalledLayout.OnScreen(ui => ui.menuUI.settingsMenu.mainObject!.Find(name)?.GetComponent<Widget>());
 
@@ -78,11 +86,14 @@ public class SettingsWindowTests
         // Both are paid; a distance bonus on top depends on how far ahead the car finished.
         Assert.InRange(won["CurrentMoney"]!.GetValue<int>(), 1300, 1600);
 
-        // The same race on Space: Space is no longer the gas, so no launch revs, no perfect start, and the race is lost.
+        // The same race on Space: Space is no longer the gas, so no launch revs and no perfect start: a slower run
+        // (its kept time slip), paid less, whoever the computer's draws let win.
         Run(game, RaceOnG.Replace(" G\n", " Space\n"), frames: 900, "lost.png", "--scene", "1", "--profile", "onSpace");
         var lost = Profile(game, "onSpace");
-        Assert.Equal(0, lost["CurrentOpponent"]!.GetValue<int>());
-        Assert.True(lost["CurrentMoney"]!.GetValue<int>() < 350, "a perfect start was paid without the gas: " + lost["CurrentMoney"]);
+        Assert.True(BestFinish(game, "onSpace") > BestFinish(game, "onG") + 0.1f,
+            $"Space revved as well as G: {BestFinish(game, "onSpace")} s against {BestFinish(game, "onG")} s");
+        Assert.True(lost["CurrentMoney"]!.GetValue<int>() < won["CurrentMoney"]!.GetValue<int>() - 150,
+            "a perfect start was paid without the gas: " + lost["CurrentMoney"]);
     }
 
     [WindowFact]
