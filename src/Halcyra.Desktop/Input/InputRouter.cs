@@ -21,6 +21,7 @@ public sealed class InputRouter
     readonly ScriptedKeyboard keyboard;
     readonly InputScript? script;
     readonly ActionEdges edges = new();
+    readonly KeyStrikes strikes = new();
     readonly RaceControls controls = new();
     readonly MenuRepeat menuRepeat = new();
     Vector2 lastMouse = new(float.NaN);
@@ -43,6 +44,7 @@ public sealed class InputRouter
     {
         var scene = host.ActiveScene;
         keyboard.EscapeDown = false;
+        strikes.Read();
         if (scene == null) return;
         var scripted = script?.Advance(frame, gameSeconds);
         var pointerUsed = RouteMouse(scene, scaler);
@@ -66,8 +68,9 @@ public sealed class InputRouter
 
         bool KeyDown(KeyboardKey key) => (!typing && Raylib.IsKeyDown(key)) || ScriptDown(key);
         var trigger = padReady ? Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightTrigger) : -1f;
-        edges.Update(InputMap.Held(KeyDown, PadDown, trigger));
-        controls.Apply(scene, edges.Pressed, edges.Released, keyboard);
+        bool KeyStruck(KeyboardKey key) => !typing && strikes.Contains(key);
+        edges.Update(InputMap.Held(KeyDown, PadDown, trigger), InputMap.Struck(KeyStruck));
+        controls.Apply(scene, edges, keyboard);
     }
 
     /// <summary>Moves and presses the host's pointer; true when the mouse was moved or pressed this frame.</summary>
