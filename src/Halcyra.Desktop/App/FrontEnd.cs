@@ -23,6 +23,8 @@ public sealed class FrontEnd : IDisposable
     readonly CameraDirector director = new();
     readonly FocusRing focusRing = new();
     readonly GaugeRest gauges = new();
+    readonly ShiftLightView shiftLight;
+    readonly AudioClip shiftCue = Platform.Procedural.EffectSounds.ShiftCue();
     readonly Stopwatch clock = Stopwatch.StartNew();
     Scene? drawing;
 
@@ -30,6 +32,7 @@ public sealed class FrontEnd : IDisposable
     {
         fonts = Fonts.Load(log);
         widgets = new WidgetRenderer(fonts, textures);
+        shiftLight = new ShiftLightView(fonts);
         boards = new WorldBoards(widgets);
         Renderer = new SceneRenderer(meshes, camera => boards.Draw(drawing!, camera, clock.Elapsed.TotalSeconds));
         if (!Renderer.ShadersReady) log.Warning("The lighting shaders did not compile; the picture will be plain.");
@@ -38,6 +41,7 @@ public sealed class FrontEnd : IDisposable
 
     public SceneRenderer Renderer { get; }
     public AudioMixer Audio { get; }
+    public SoundKnobs Knobs { get; } = new();
 
     /// <summary>Hears and draws the frame the game has just run (between the window's begin and end of drawing).</summary>
     public void Present(SceneHost host, QualityLevel quality, CanvasScaler scaler, System.Numerics.Vector2 pointer, MenuFocus focus,
@@ -55,7 +59,9 @@ public sealed class FrontEnd : IDisposable
         widgets.PointerCanvas = pointer;
         widgets.KeyboardOption = (focus.ListOpen, focus.ListCursor);
         widgets.DrawCanvases(scene, scaler, clock.Elapsed.TotalSeconds);
-        if (scene.FindComponent<GameManager>() == null) focusRing.Draw(focus, scaler, clock.Elapsed.TotalSeconds, seconds);
+        var race = scene.FindComponent<GameManager>();
+        if (race == null) focusRing.Draw(focus, scaler, clock.Elapsed.TotalSeconds, seconds);
+        else if (shiftLight.Draw(race, scaler, clock.Elapsed.TotalSeconds) && Knobs.ShiftClick) Audio.PlayCue(shiftCue, Knobs.ShiftClickVolume);
     }
 
     public void Dispose()

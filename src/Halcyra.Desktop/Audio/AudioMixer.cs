@@ -67,6 +67,12 @@ public sealed class AudioMixer : IDisposable
         SoundingVoices = paused ? 0 : sounding;
     }
 
+    /// <summary>A sound of the front end's own (the shift light's click), played once over the race; silent while paused.</summary>
+    public void PlayCue(AudioClip clip, float volume)
+    {
+        if (Ready && !paused) bank.PlayOneShot(clip, Math.Clamp(volume, 0f, 1f), 1f);
+    }
+
     Voice VoiceFor(AudioSource source)
     {
         if (voices.TryGetValue(source, out var voice) && voice.Clip == source.clip && voice.Loop == source.loop) return voice;

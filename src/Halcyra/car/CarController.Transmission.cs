@@ -6,7 +6,7 @@ public sealed partial class CarController
 {
     public void NextTransmission()
     {
-        if (currentTransmission > 5 || currentSpeed > carInfo.MaxSpeed - 5) return;
+        if (!CanShiftUp) return;
         if (!ai) PlayGearShiftSound();
         lowerEngineSound = true;
         currentTransmission += 1;
@@ -20,8 +20,7 @@ public sealed partial class CarController
             return;
         gearText.text = currentTransmission.ToString(CultureInfo.InvariantCulture);
         // The needle angle reached in the old gear decides.
-        if (GameHelper.IsBetween(currentTacho, panel.perfectShiftRange.X, panel.perfectShiftRange.Y))
-            PerfectShift(race, panel);
+        if (NeedleInShiftWindow(panel)) PerfectShift(race, panel);
     }
 
     public void PreviousTransmission()

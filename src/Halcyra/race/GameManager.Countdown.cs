@@ -82,15 +82,15 @@ public sealed partial class GameManager
         }
 
         if (player == null || gameUI == null) return;
-        var range = gameUI.perfectStartRange;
-        if (GameHelper.IsBetween(player.currentTacho, range.X, range.Y))
+        var launch = JudgeLaunch(player.currentTacho, gameUI);
+        if (launch == LaunchGrade.Perfect)
         {
             playerPerfectStart = true;
             player.currentSpeed = 0f;
             perfectStartEvent.Invoke();
             ShowPopup(gameUI, "Perfect Start!", this);
         }
-        else if (GameHelper.IsBetween(player.currentTacho, range.X - 20f, range.Y + 20f))
+        else if (launch == LaunchGrade.Good)
         {
             playerGoodStart = true;
             player.currentSpeed = 0f;

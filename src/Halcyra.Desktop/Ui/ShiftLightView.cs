@@ -1,0 +1,87 @@
+using System.Numerics;
+using Raylib_cs;
+using Ventrosk.Halcyra.Host;
+using RlColor = Raylib_cs.Color;
+
+namespace Ventrosk.Halcyra.Desktop.Ui;
+
+/// <summary>
+/// Draws the shift light as a row of segments over the rev counter: an unlit segment is an outline, a lit one is
+/// filled, all of them flash together with "SHIFT" (or "GO" in the countdown) inside the window. During the
+/// countdown the amber start window on the dial carries a "START" label.
+/// </summary>
+public sealed class ShiftLightView
+{
+    const float RowHeight = 34f, Gap = 8f, Lift = 14f, FlashHertz = 8f;
+    static readonly RlColor Outline = new(200, 205, 215, 150), Low = new(60, 220, 110, 255), Mid = new(255, 190, 40, 255),
+        High = new(240, 60, 50, 255), Flash = new(120, 220, 255, 255), Amber = new(255, 184, 38, 255);
+
+    readonly Fonts fonts;
+    bool wasAllLit;
+
+    public ShiftLightView(Fonts fonts) => this.fonts = fonts;
+
+    /// <summary>Draws the light; true on the frame its segments all light up (the window opens).</summary>
+    public bool Draw(GameManager race, CanvasScaler scaler, double seconds)
+    {
+        var panel = race.currentUIManager?.inGameUI.gameUI;
+        if (panel?.tachometerArrow is not { IsAlive: true } needle || needle.ParentWidget is not { } dial
+            || panel.mainObject is not { ActiveInHierarchy: true } || !dial.SceneObject.ActiveInHierarchy || RacePanels.ResultsOrPauseUp(race))
+        {
+            wasAllLit = false;
+            return false;
+        }
+        var reading = ShiftLight.Read(race);
+        var gauge = dial.CanvasRect;
+        DrawRow(reading, gauge, scaler, seconds);
+        if (reading.Countdown) LabelStartWindow(panel, gauge, scaler);
+        var opened = reading.AllLit && !wasAllLit;
+        wasAllLit = reading.AllLit;
+        return opened;
+    }
+
+    void DrawRow(ShiftLightReading reading, Rect gauge, CanvasScaler scaler, double seconds)
+    {
+        var flashOn = (int)(seconds * FlashHertz * 2) % 2 == 0;
+        var width = (gauge.width - Gap * (ShiftLight.Segments - 1)) / ShiftLight.Segments;
+        for (var i = 0; i < ShiftLight.Segments; i++)
+        {
+            var cell = new Rect(gauge.x + i * (width + Gap), gauge.yMax + Lift, width, RowHeight);
+            var screen = scaler.ToScreen(cell);
+            var lit = reading.AllLit ? flashOn : i < reading.Lit;
+            if (lit) Raylib.DrawRectangleRounded(screen, 0.4f, 4, reading.AllLit ? Flash : SegmentColour(i));
+            Raylib.DrawRectangleRoundedLinesEx(screen, 0.4f, 4, MathF.Max(1f, 3f * scaler.Scale), Outline);
+        }
+        if (!reading.AllLit || !flashOn) return;
+        var caption = reading.Countdown ? "GO" : "SHIFT";
+        var size = 44f * scaler.Scale;
+        var at = scaler.ToScreen(new Vector2(gauge.center.X, gauge.yMax + Lift + RowHeight + 52f));
+        fonts.Draw(caption, new Vector2(at.X - fonts.Measure(caption, size, bold: true) * 0.5f, at.Y), size, bold: true, Flash);
+    }
+
+    static RlColor SegmentColour(int i) =>
+        i < ShiftLight.Segments / 2 ? Low : i < ShiftLight.Segments - 2 ? Mid : High;
+
+    /// <summary>"START" inside the amber arc, at the middle of the start window, with a bracket to the arc.</summary>
+    void LabelStartWindow(UIHelper.GameUI panel, Rect gauge, CanvasScaler scaler)
+    {
+        var middle = (panel.perfectStartRange.X + panel.perfectStartRange.Y) * 0.5f;
+        // The dial is painted on 256 pixels: the amber arc lies 84 to 94 from the centre, the hub ends at 60.
+        var perPixel = gauge.width / 256f;
+        var arc = OnDial(gauge.center, 84f * perPixel, middle);
+        var label = OnDial(gauge.center, 66f * perPixel, middle);
+        Raylib.DrawLineEx(scaler.ToScreen(arc), scaler.ToScreen(label), MathF.Max(1f, 3f * scaler.Scale), Amber);
+        const string text = "START";
+        var size = 24f * scaler.Scale;
+        var at = scaler.ToScreen(label);
+        var width = fonts.Measure(text, size, bold: true);
+        fonts.Draw(text, new Vector2(at.X - width * 0.5f, at.Y - size * 1.1f), size, bold: true, Amber);
+    }
+
+    /// <summary>A point on the dial at a gauge angle (0 up, positive counter-clockwise) on the canvas (y up).</summary>
+    static Vector2 OnDial(Vector2 centre, float radius, float angle)
+    {
+        var radians = angle * MathF.PI / 180f;
+        return centre + new Vector2(-MathF.Sin(radians), MathF.Cos(radians)) * radius;
+    }
+}
