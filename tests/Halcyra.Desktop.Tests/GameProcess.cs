@@ -12,6 +12,9 @@ sealed class GameProcess : IDisposable
     /// <summary>More environment for the game, set over the usual.</summary>
     public Dictionary<string, string> Environment { get; } = new();
 
+    /// <summary>Variables taken out of the game's environment.</summary>
+    public HashSet<string> Unset { get; } = new();
+
     public (int exitCode, string output) Run(TimeSpan timeout, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
@@ -25,6 +28,7 @@ sealed class GameProcess : IDisposable
         // The profile goes to this test's folder, never to the user's saves.
         start.Environment["XDG_DATA_HOME"] = Path.Combine(Folder, "data");
         foreach (var (name, value) in Environment) start.Environment[name] = value;
+        foreach (var name in Unset) start.Environment.Remove(name);
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();

@@ -31,6 +31,11 @@ public sealed class DesktopApp
 
     public int Run()
     {
+        if (DisplayCheck.Problem(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable) is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return 3;
+        }
         InputScript? script = null;
         if (options.InputScript != null && !TryLoadScript(options.InputScript, out script)) return 2;
 
@@ -87,7 +92,8 @@ public sealed class DesktopApp
                 log.Warning($"Could not save the screenshot {options.Screenshot}.");
             Raylib.EndDrawing();
             firstFrameSeconds ??= SecondsSinceProcessStart();
-            if (lastFrame) break;
+            // A screenshot taken in the race is the run's purpose: it ends once the picture is written.
+            if (lastFrame || (raceShot != null && shotDue)) break;
         }
 
         if (benchmark) PrintBenchmark(quality.Current, stats, firstFrameSeconds ?? 0, window, frontEnd);
