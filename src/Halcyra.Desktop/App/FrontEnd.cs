@@ -23,6 +23,7 @@ public sealed class FrontEnd : IDisposable
     readonly CameraDirector director = new();
     readonly FocusRing focusRing = new();
     readonly GaugeRest gauges = new();
+    readonly ScreenFit fit = new();
     readonly ShiftLightView shiftLight;
     readonly AudioClip shiftCue = Platform.Procedural.EffectSounds.ShiftCue();
     readonly Stopwatch clock = Stopwatch.StartNew();
@@ -52,6 +53,7 @@ public sealed class FrontEnd : IDisposable
         var scene = host.ActiveScene;
         if (scene == null) return;
         drawing = scene;
+        fit.Apply(scene, scaler, width, height);
         gauges.Apply(scene);
         var pose = director.Update(scene, seconds);
         Renderer.Render(scene, pose, quality, width, height);

@@ -40,6 +40,9 @@ public sealed class ShiftLightView
         return opened;
     }
 
+    /// <summary>Where the row of segments sits: just above the rev counter, as wide as it.</summary>
+    public static Rect RowRect(Rect gauge) => new(gauge.x, gauge.yMax + Lift, gauge.width, RowHeight);
+
     void DrawRow(ShiftLightReading reading, Rect gauge, CanvasScaler scaler, double seconds)
     {
         var flashOn = (int)(seconds * FlashHertz * 2) % 2 == 0;

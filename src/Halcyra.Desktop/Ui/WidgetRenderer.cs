@@ -21,6 +21,7 @@ public sealed partial class WidgetRenderer
     readonly List<(Dropdown dropdown, CanvasScaler scaler)> openDropdowns = new();
     double clock;
     bool drawingBoard;
+    float opacity = 1f;
 
     public WidgetRenderer(Fonts fonts, TextureCache textures)
     {
@@ -41,15 +42,17 @@ public sealed partial class WidgetRenderer
     }
 
     /// <summary>A board's tree, in board units around its root's pivot (the caller sets the world matrix).</summary>
-    public void DrawBoard(Widget root, double seconds)
+    public void DrawBoard(Widget root, double seconds, float boardOpacity = 1f)
     {
         clock = seconds;
+        opacity = boardOpacity;
         var rect = root.CanvasRect;
         var pivot = new Vector2(rect.x + root.pivot.X * rect.width, rect.y + root.pivot.Y * rect.height);
         drawingBoard = true;
         DrawTree(root.SceneObject, new CanvasScaler(1f, new Vector2(-pivot.X, pivot.Y - Widget.CanvasHeight)), screen: false);
         DrawOpenDropdowns();
         drawingBoard = false;
+        opacity = 1f;
     }
 
     public static bool HasCanvasAbove(SceneObject node)
@@ -139,9 +142,9 @@ public sealed partial class WidgetRenderer
         if (textures.TryGet(fill.sprite?.texture, out var texture))
         {
             var source = new Rectangle(0, 0, texture.Width * amount, texture.Height);
-            Raylib.DrawTexturePro(texture, source, screen, Vector2.Zero, 0f, ToRl(fill.color));
+            Raylib.DrawTexturePro(texture, source, screen, Vector2.Zero, 0f, Paint(fill.color));
         }
-        else Raylib.DrawRectangleRec(screen, ToRl(fill.color));
+        else Raylib.DrawRectangleRec(screen, Paint(fill.color));
     }
 
     void FillRect(Widget widget, CanvasScaler scaler, HostColor colour, float cornerRadius)
@@ -152,13 +155,13 @@ public sealed partial class WidgetRenderer
         if (Rotated(angle))
         {
             var origin = PivotOffset(widget, screen);
-            Raylib.DrawRectanglePro(screen with { X = screen.X + origin.X, Y = screen.Y + origin.Y }, origin, -angle, ToRl(colour));
+            Raylib.DrawRectanglePro(screen with { X = screen.X + origin.X, Y = screen.Y + origin.Y }, origin, -angle, Paint(colour));
             return;
         }
         var radius = cornerRadius * scaler.Scale;
         var shortest = MathF.Min(screen.Width, screen.Height);
-        if (radius > 0.5f && shortest > 0f) Raylib.DrawRectangleRounded(screen, MathF.Min(1f, 2f * radius / shortest), 8, ToRl(colour));
-        else Raylib.DrawRectangleRec(screen, ToRl(colour));
+        if (radius > 0.5f && shortest > 0f) Raylib.DrawRectangleRounded(screen, MathF.Min(1f, 2f * radius / shortest), 8, Paint(colour));
+        else Raylib.DrawRectangleRec(screen, Paint(colour));
     }
 
     /// <summary>A picture filling the widget's rectangle, turned about its pivot by the widget's screen angle (needles).</summary>
@@ -168,7 +171,7 @@ public sealed partial class WidgetRenderer
         var origin = PivotOffset(widget, screen);
         var source = new Rectangle(0, 0, texture.Width, texture.Height);
         var destination = screen with { X = screen.X + origin.X, Y = screen.Y + origin.Y };
-        Raylib.DrawTexturePro(texture, source, destination, origin, -AngleOf(widget), ToRl(tint));
+        Raylib.DrawTexturePro(texture, source, destination, origin, -AngleOf(widget), Paint(tint));
     }
 
     /// <summary>The pivot as an offset from the top-left of the widget's window rectangle.</summary>
@@ -181,6 +184,9 @@ public sealed partial class WidgetRenderer
     static bool Rotated(float angle) => MathF.Abs(angle) > 0.01f && MathF.Abs(angle - 360f) > 0.01f;
 
     public static RlColor ToRl(HostColor c) => SkyAndGround.ToRl(c);
+
+    /// <summary>A colour as drawn: the board being drawn may be faded.</summary>
+    RlColor Paint(HostColor c) => SkyAndGround.ToRl(opacity >= 1f ? c : c with { a = c.a * opacity });
 
     static HostColor Multiply(HostColor a, HostColor b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
 
