@@ -11,6 +11,7 @@ public class MenuFocusTests
 {
     readonly SceneHost host = new(HostServices.InMemory(seed: 5));
     readonly MenuFocus focus = new();
+    readonly QuitPrompt quit = new();
 
     public MenuFocusTests()
     {
@@ -24,6 +25,7 @@ public class MenuFocusTests
 
     void Frame(MenuCommand command = MenuCommand.None, Vector2? pointer = null)
     {
+        quit.Update(host.ActiveScene!);
         focus.Update(host.ActiveScene!, command, pointer != null, pointer ?? Vector2.Zero);
         host.RunFrame(1f / 60f);
     }
@@ -62,10 +64,30 @@ public class MenuFocusTests
         Assert.False(showroom.mainObject.ActiveInHierarchy);
         Assert.Same(Menu.mainMenu.selectCarButton, focus.Focused);
 
-        // The main menu has no way back: Escape leaves it as it is.
+        // The main menu's way back asks to quit; Escape on the prompt stays, back on the same button.
+        var prompt = Menu.mainMenu.mainObject.Find(QuitPrompt.PromptName)!;
         Keys(MenuCommand.Back);
+        Assert.True(prompt.ActiveInHierarchy);
+        Assert.Equal(QuitPrompt.ConfirmName, focus.Focused!.SceneObject.Name);
+        Keys(MenuCommand.Back);
+        Assert.False(prompt.ActiveInHierarchy);
         Assert.True(Menu.mainMenu.mainObject.ActiveInHierarchy);
         Assert.Same(Menu.mainMenu.selectCarButton, focus.Focused);
+        Assert.False(quit.QuitChosen);
+    }
+
+    [Fact]
+    public void The_quit_button_asks_first_and_only_the_prompt_quits()
+    {
+        var main = Menu.mainMenu.mainObject!;
+        var prompt = main.Find(QuitPrompt.PromptName)!;
+        Assert.False(prompt.ActiveInHierarchy);
+        main.Find(QuitPrompt.ButtonName)!.GetComponent<Button>()!.Click();
+        Frame();
+        Assert.True(prompt.ActiveInHierarchy);
+        Assert.False(quit.QuitChosen);
+        Keys(MenuCommand.Press);
+        Assert.True(quit.QuitChosen);
     }
 
     [Fact]
@@ -76,8 +98,10 @@ public class MenuFocusTests
         Keys(MenuCommand.Previous);
         Assert.Same(next, focus.Focused);
         Keys(MenuCommand.Previous);
+        Assert.Equal(QuitPrompt.ButtonName, focus.Focused!.SceneObject.Name);
+        Keys(MenuCommand.Previous);
         Assert.Same(main.settingsButton, focus.Focused);
-        Keys(MenuCommand.Next, MenuCommand.Next);
+        Keys(MenuCommand.Next, MenuCommand.Next, MenuCommand.Next);
         Assert.Same(main.startGameButton, focus.Focused);
     }
 
@@ -85,7 +109,7 @@ public class MenuFocusTests
     public void Controls_that_cannot_act_are_passed_over()
     {
         // Settings: the clear heading above the quality row is no stop.
-        Keys(MenuCommand.Previous, MenuCommand.Previous, MenuCommand.Press);
+        Keys(MenuCommand.Previous, MenuCommand.Previous, MenuCommand.Previous, MenuCommand.Press);
         var settings = Menu.settingsMenu;
         Assert.True(settings.mainObject!.ActiveInHierarchy);
         var low = settings.graphicsButtons.Single(b => b.qualityIndex == 0).button;

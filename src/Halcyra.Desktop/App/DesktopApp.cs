@@ -66,7 +66,7 @@ public sealed class DesktopApp
         var gameSeconds = 0.0;
         var clock = Stopwatch.StartNew();
         var lastFrameStart = clock.Elapsed.TotalSeconds;
-        while (!window.ShouldClose)
+        while (!window.ShouldClose && !input.Quit.QuitChosen)
         {
             var now = clock.Elapsed.TotalSeconds;
             var measured = (float)(now - lastFrameStart);

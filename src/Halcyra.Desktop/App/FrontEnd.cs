@@ -24,6 +24,7 @@ public sealed class FrontEnd : IDisposable
     readonly FocusRing focusRing = new();
     readonly GaugeRest gauges = new();
     readonly ScreenFit fit = new();
+    readonly PlayerCard playerCard = new();
     readonly ShiftLightView shiftLight;
     readonly AudioClip shiftCue = Platform.Procedural.EffectSounds.ShiftCue();
     readonly Stopwatch clock = Stopwatch.StartNew();
@@ -54,6 +55,7 @@ public sealed class FrontEnd : IDisposable
         if (scene == null) return;
         drawing = scene;
         fit.Apply(scene, scaler, width, height);
+        playerCard.Update(host);
         gauges.Apply(scene);
         var pose = director.Update(scene, seconds);
         Renderer.Render(scene, pose, quality, width, height);

@@ -40,6 +40,9 @@ public sealed class InputRouter
 
     public MenuFocus Focus { get; }
 
+    /// <summary>The main menu's quit prompt; the window closes once it is confirmed.</summary>
+    public QuitPrompt Quit { get; } = new();
+
     public void Update(CanvasScaler scaler, int frame, double gameSeconds, float seconds)
     {
         var scene = host.ActiveScene;
@@ -62,6 +65,7 @@ public sealed class InputRouter
                 ? new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY))
                 : Vector2.Zero;
             var commands = menuRepeat.Update(MenuKeys.Held(MenuKeyDown, PadDown, stick), seconds);
+            Quit.Update(scene);
             Focus.Update(scene, commands, pointerUsed, PointerCanvas);
             return;
         }

@@ -168,7 +168,7 @@ public sealed partial class MenuFocus
         }
     }
 
-    /// <summary>Escape: the open panel's way back, pressed as a click would press it; the main menu has none.</summary>
+    /// <summary>Escape: the open panel's way back, pressed as a click would press it; the main menu's asks to quit.</summary>
     void GoBack()
     {
         var back = MenuPanels.Open(scene!)?.Back;

@@ -2,7 +2,7 @@ using Ventrosk.Halcyra.Host;
 
 namespace Ventrosk.Halcyra.Desktop.Menus;
 
-/// <summary>A garage menu panel on screen: its root and the button that leaves it (none for the main menu).</summary>
+/// <summary>A garage menu panel on screen: its root and the button that leaves it (the main menu's is QUIT).</summary>
 public sealed record OpenPanel(SceneObject Root, Button? Back);
 
 public static class MenuPanels
@@ -12,6 +12,7 @@ public static class MenuPanels
     {
         var menu = scene.FindComponent<MenuManager>()?.currentUIManager?.menuUI;
         if (menu == null) return null;
+        var quit = menu.mainMenu.mainObject is { } main ? QuitPrompt.Find(main) : null;
         (SceneObject? root, Button? back)[] panels =
         [
             (menu.selectCarMenu.mainObject, menu.selectCarMenu.exitButton),
@@ -19,7 +20,8 @@ public static class MenuPanels
             (menu.avatarsMenu.mainObject, menu.avatarsMenu.backButton),
             (menu.upgradeMenu.mainObject, menu.upgradeMenu.backButton),
             (menu.settingsMenu.mainObject, menu.settingsMenu.backButton),
-            (menu.mainMenu.mainObject, null),
+            (quit?.prompt, quit?.cancel),
+            (menu.mainMenu.mainObject, quit?.open),
         ];
         foreach (var (root, back) in panels)
             if (root is { IsDestroyed: false, ActiveInHierarchy: true }) return new OpenPanel(root, back);
