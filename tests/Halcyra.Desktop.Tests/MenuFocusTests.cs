@@ -11,7 +11,7 @@ public class MenuFocusTests
 {
     readonly SceneHost host = new(HostServices.InMemory(seed: 5));
     readonly MenuFocus focus = new();
-    readonly QuitPrompt quit = new();
+    readonly MenuPrompts prompts = new();
 
     public MenuFocusTests()
     {
@@ -25,9 +25,10 @@ public class MenuFocusTests
 
     void Frame(MenuCommand command = MenuCommand.None, Vector2? pointer = null)
     {
-        quit.Update(host.ActiveScene!);
+        prompts.Update(host.ActiveScene!);
         focus.Update(host.ActiveScene!, command, pointer != null, pointer ?? Vector2.Zero);
         host.RunFrame(1f / 60f);
+        prompts.Update(host.ActiveScene!);
     }
 
     void Keys(params MenuCommand[] commands)
@@ -65,29 +66,72 @@ public class MenuFocusTests
         Assert.Same(Menu.mainMenu.selectCarButton, focus.Focused);
 
         // The main menu's way back asks to quit; Escape on the prompt stays, back on the same button.
-        var prompt = Menu.mainMenu.mainObject.Find(QuitPrompt.PromptName)!;
+        var prompt = Menu.mainMenu.mainObject.Find(MenuPrompts.Quit.Prompt)!;
         Keys(MenuCommand.Back);
         Assert.True(prompt.ActiveInHierarchy);
-        Assert.Equal(QuitPrompt.ConfirmName, focus.Focused!.SceneObject.Name);
+        Assert.Equal(MenuPrompts.Quit.Confirm, focus.Focused!.SceneObject.Name);
         Keys(MenuCommand.Back);
         Assert.False(prompt.ActiveInHierarchy);
         Assert.True(Menu.mainMenu.mainObject.ActiveInHierarchy);
         Assert.Same(Menu.mainMenu.selectCarButton, focus.Focused);
-        Assert.False(quit.QuitChosen);
+        Assert.False(prompts.QuitChosen);
     }
 
     [Fact]
     public void The_quit_button_asks_first_and_only_the_prompt_quits()
     {
         var main = Menu.mainMenu.mainObject!;
-        var prompt = main.Find(QuitPrompt.PromptName)!;
+        var prompt = main.Find(MenuPrompts.Quit.Prompt)!;
         Assert.False(prompt.ActiveInHierarchy);
-        main.Find(QuitPrompt.ButtonName)!.GetComponent<Button>()!.Click();
+        main.Find(MenuPrompts.Quit.Open)!.GetComponent<Button>()!.Click();
         Frame();
         Assert.True(prompt.ActiveInHierarchy);
-        Assert.False(quit.QuitChosen);
+        Assert.False(prompts.QuitChosen);
         Keys(MenuCommand.Press);
-        Assert.True(quit.QuitChosen);
+        Assert.True(prompts.QuitChosen);
+    }
+
+    [Fact]
+    public void Reset_all_progress_asks_first_and_escape_keeps_the_career()
+    {
+        host.Preferences.SetInt(ProfileKeys.CurrentMoney, 777);
+        Keys(MenuCommand.Previous, MenuCommand.Previous, MenuCommand.Previous, MenuCommand.Press);
+        var settings = Menu.settingsMenu.mainObject!;
+        Assert.True(settings.ActiveInHierarchy);
+        var prompt = settings.Find(MenuPrompts.Reset.Prompt)!;
+        var ask = settings.Find(MenuPrompts.Reset.Open)!.GetComponent<Button>()!;
+        Assert.False(prompt.ActiveInHierarchy);
+
+        ask.Click();
+        Keys(MenuCommand.Back);
+        Assert.False(prompt.ActiveInHierarchy);
+        Assert.True(settings.ActiveInHierarchy);
+        Assert.Equal(777, host.Preferences.GetInt(ProfileKeys.CurrentMoney));
+
+        ask.Click();
+        Frame();
+        Assert.True(prompt.ActiveInHierarchy);
+        Assert.Same(Menu.settingsMenu.resetButton, focus.Focused);
+        Keys(MenuCommand.Press);
+        Assert.Equal(1000, host.Preferences.GetInt(ProfileKeys.CurrentMoney));
+        Assert.False(prompt.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_last_how_to_board_closes_with_its_button()
+    {
+        var boards = new HowToBoards();
+        boards.Update(host.ActiveScene!);
+        var demo = host.ActiveScene!.FindComponent<DemoInfo>()!;
+        Assert.True(demo.mainCanvas!.ActiveInHierarchy);
+        demo.resume!.Click();
+        Frame();
+        var close = demo.secondBoard!.Find(HowToBoards.CloseName)!.GetComponent<Button>()!;
+        Assert.True(close.SceneObject.ActiveInHierarchy);
+        Assert.True(close.Click());
+        Frame();
+        Assert.False(demo.mainCanvas.ActiveInHierarchy);
+        Assert.True(Menu.mainMenu.mainObject!.ActiveInHierarchy);
     }
 
     [Fact]
@@ -98,7 +142,7 @@ public class MenuFocusTests
         Keys(MenuCommand.Previous);
         Assert.Same(next, focus.Focused);
         Keys(MenuCommand.Previous);
-        Assert.Equal(QuitPrompt.ButtonName, focus.Focused!.SceneObject.Name);
+        Assert.Equal(MenuPrompts.Quit.Open, focus.Focused!.SceneObject.Name);
         Keys(MenuCommand.Previous);
         Assert.Same(main.settingsButton, focus.Focused);
         Keys(MenuCommand.Next, MenuCommand.Next, MenuCommand.Next);

@@ -66,7 +66,7 @@ public sealed class DesktopApp
         var gameSeconds = 0.0;
         var clock = Stopwatch.StartNew();
         var lastFrameStart = clock.Elapsed.TotalSeconds;
-        while (!window.ShouldClose && !input.Quit.QuitChosen)
+        while (!window.ShouldClose && !input.Prompts.QuitChosen)
         {
             var now = clock.Elapsed.TotalSeconds;
             var measured = (float)(now - lastFrameStart);
@@ -83,6 +83,7 @@ public sealed class DesktopApp
             gameSeconds += dt;
             if (lostFocus && host.ActiveScene != null) FocusPause.Apply(host.ActiveScene);
 
+            if (host.ActiveScene != null) input.Prompts.Update(host.ActiveScene);
             Raylib.BeginDrawing();
             frontEnd.Present(host, quality.Current, scaler, input.PointerCanvas, input.Focus, dt, window.Width, window.Height);
             frame++;

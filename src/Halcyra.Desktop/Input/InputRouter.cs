@@ -40,8 +40,10 @@ public sealed class InputRouter
 
     public MenuFocus Focus { get; }
 
-    /// <summary>The main menu's quit prompt; the window closes once it is confirmed.</summary>
-    public QuitPrompt Quit { get; } = new();
+    /// <summary>The garage's quit and reset prompts; the window closes once the quit is confirmed.</summary>
+    public MenuPrompts Prompts { get; } = new();
+
+    readonly HowToBoards boards = new();
 
     public void Update(CanvasScaler scaler, int frame, double gameSeconds, float seconds)
     {
@@ -65,7 +67,8 @@ public sealed class InputRouter
                 ? new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY))
                 : Vector2.Zero;
             var commands = menuRepeat.Update(MenuKeys.Held(MenuKeyDown, PadDown, stick), seconds);
-            Quit.Update(scene);
+            Prompts.Update(scene);
+            boards.Update(scene);
             Focus.Update(scene, commands, pointerUsed, PointerCanvas);
             return;
         }

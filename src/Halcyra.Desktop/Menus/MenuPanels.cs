@@ -12,16 +12,18 @@ public static class MenuPanels
     {
         var menu = scene.FindComponent<MenuManager>()?.currentUIManager?.menuUI;
         if (menu == null) return null;
-        var quit = menu.mainMenu.mainObject is { } main ? QuitPrompt.Find(main) : null;
+        var quit = Prompt.Find(menu.mainMenu.mainObject, MenuPrompts.Quit);
+        var reset = Prompt.Find(menu.settingsMenu.mainObject, MenuPrompts.Reset);
         (SceneObject? root, Button? back)[] panels =
         [
             (menu.selectCarMenu.mainObject, menu.selectCarMenu.exitButton),
             (menu.profileMenu.mainObject, menu.profileMenu.backButton),
             (menu.avatarsMenu.mainObject, menu.avatarsMenu.backButton),
             (menu.upgradeMenu.mainObject, menu.upgradeMenu.backButton),
+            (reset?.Root, reset?.Cancel),
             (menu.settingsMenu.mainObject, menu.settingsMenu.backButton),
-            (quit?.prompt, quit?.cancel),
-            (menu.mainMenu.mainObject, quit?.open),
+            (quit?.Root, quit?.Cancel),
+            (menu.mainMenu.mainObject, quit?.Open),
         ];
         foreach (var (root, back) in panels)
             if (root is { IsDestroyed: false, ActiveInHierarchy: true }) return new OpenPanel(root, back);

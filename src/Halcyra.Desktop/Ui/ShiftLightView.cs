@@ -7,7 +7,7 @@ namespace Ventrosk.Halcyra.Desktop.Ui;
 
 /// <summary>
 /// Draws the shift light as a row of segments over the rev counter: an unlit segment is an outline, a lit one is
-/// filled, all of them flash together with "SHIFT" (or "GO" in the countdown) inside the window. During the
+/// filled; inside the window all of them flash between two colours under "SHIFT" ("HOLD" in the countdown). During the
 /// countdown the amber start window on the dial carries a "START" label.
 /// </summary>
 public sealed class ShiftLightView
@@ -51,34 +51,35 @@ public sealed class ShiftLightView
         {
             var cell = new Rect(gauge.x + i * (width + Gap), gauge.yMax + Lift, width, RowHeight);
             var screen = scaler.ToScreen(cell);
-            var lit = reading.AllLit ? flashOn : i < reading.Lit;
-            if (lit) Raylib.DrawRectangleRounded(screen, 0.4f, 4, reading.AllLit ? Flash : SegmentColour(i));
+            if (reading.AllLit) Raylib.DrawRectangleRounded(screen, 0.4f, 4, flashOn ? Flash : High);
+            else if (i < reading.Lit) Raylib.DrawRectangleRounded(screen, 0.4f, 4, SegmentColour(i));
             Raylib.DrawRectangleRoundedLinesEx(screen, 0.4f, 4, MathF.Max(1f, 3f * scaler.Scale), Outline);
         }
-        if (!reading.AllLit || !flashOn) return;
-        var caption = reading.Countdown ? "GO" : "SHIFT";
+        if (!reading.AllLit) return;
+        var caption = reading.Countdown ? "HOLD" : "SHIFT";
         var size = 44f * scaler.Scale;
         var at = scaler.ToScreen(new Vector2(gauge.center.X, gauge.yMax + Lift + RowHeight + 52f));
-        fonts.Draw(caption, new Vector2(at.X - fonts.Measure(caption, size, bold: true) * 0.5f, at.Y), size, bold: true, Flash);
+        fonts.Draw(caption, new Vector2(at.X - fonts.Measure(caption, size, bold: true) * 0.5f, at.Y), size, bold: true, flashOn ? Flash : High);
     }
 
     static RlColor SegmentColour(int i) =>
         i < ShiftLight.Segments / 2 ? Low : i < ShiftLight.Segments - 2 ? Mid : High;
 
-    /// <summary>"START" inside the amber arc, at the middle of the start window, with a bracket to the arc.</summary>
+    /// <summary>"START" on the dial's plain hub, toward the amber start window, with a pointer out to the arc.</summary>
     void LabelStartWindow(UIHelper.GameUI panel, Rect gauge, CanvasScaler scaler)
     {
         var middle = (panel.perfectStartRange.X + panel.perfectStartRange.Y) * 0.5f;
-        // The dial is painted on 256 pixels: the amber arc lies 84 to 94 from the centre, the hub ends at 60.
+        // The dial is painted on 256 pixels: the amber arc lies 84 to 94 from the centre, the numbers near 75,
+        // the plain hub inside 60.
         var perPixel = gauge.width / 256f;
-        var arc = OnDial(gauge.center, 84f * perPixel, middle);
-        var label = OnDial(gauge.center, 66f * perPixel, middle);
-        Raylib.DrawLineEx(scaler.ToScreen(arc), scaler.ToScreen(label), MathF.Max(1f, 3f * scaler.Scale), Amber);
+        var label = OnDial(gauge.center, 34f * perPixel, middle);
+        Raylib.DrawLineEx(scaler.ToScreen(OnDial(gauge.center, 52f * perPixel, middle)), scaler.ToScreen(OnDial(gauge.center, 84f * perPixel, middle)),
+            MathF.Max(1f, 3f * scaler.Scale), Amber);
         const string text = "START";
-        var size = 24f * scaler.Scale;
+        var size = 22f * scaler.Scale;
         var at = scaler.ToScreen(label);
         var width = fonts.Measure(text, size, bold: true);
-        fonts.Draw(text, new Vector2(at.X - width * 0.5f, at.Y - size * 1.1f), size, bold: true, Amber);
+        fonts.Draw(text, new Vector2(at.X - width * 0.5f, at.Y - size * 0.5f), size, bold: true, Amber);
     }
 
     /// <summary>A point on the dial at a gauge angle (0 up, positive counter-clockwise) on the canvas (y up).</summary>

@@ -103,8 +103,13 @@ public sealed partial class WidgetRenderer
     void DrawButton(Button button, CanvasScaler scaler)
     {
         var tint = button.image.color;
+        // A button that cannot be pressed is either the chosen one of a row (its layout gives it an opaque look of
+        // its own: full caption and an outline) or truly unavailable (greyed out, its caption faint).
+        var chosen = !button.interactable && button.colors.disabledColor.a >= 1f;
+        var unavailable = !button.interactable && !chosen;
         if (button.transition == ButtonTransition.ColorTint)
             tint = Multiply(tint, Scale(button.CurrentTint, button.colors.colorMultiplier));
+        if (unavailable) tint = Greyed(tint);
         else if (button.transition == ButtonTransition.SpriteSwap && !button.interactable && button.spriteState.disabledSprite == null)
             tint = Multiply(tint, new HostColor(0.6f, 0.6f, 0.6f, 0.6f));
         if (textures.TryGet(button.CurrentSprite?.texture, out var texture)) DrawTexture(button, scaler, texture, tint);
@@ -114,7 +119,9 @@ public sealed partial class WidgetRenderer
         var size = MathF.Min(button.sizeDelta.Y * 0.45f, 44f) * scaler.Scale;
         var light = tint.r * 0.3f + tint.g * 0.59f + tint.b * 0.11f > 0.6f;
         var captionColour = light ? new HostColor(0.1f, 0.1f, 0.12f) : HostColor.White;
-        if (!button.interactable) captionColour = captionColour with { a = 0.5f };
+        if (unavailable) captionColour = captionColour with { a = 0.4f };
+        if (chosen) Raylib.DrawRectangleRoundedLinesEx(rect, MathF.Min(1f, 28f / MathF.Max(1f, MathF.Min(button.sizeDelta.X, button.sizeDelta.Y))), 8,
+            MathF.Max(1f, 4f * scaler.Scale), Paint(HostColor.White));
         DrawText(button, button.caption, literal: false, rect, TextAlign.Center, size, captionColour, bold: true);
     }
 
@@ -187,6 +194,14 @@ public sealed partial class WidgetRenderer
 
     /// <summary>A colour as drawn: the board being drawn may be faded.</summary>
     RlColor Paint(HostColor c) => SkyAndGround.ToRl(opacity >= 1f ? c : c with { a = c.a * opacity });
+
+    /// <summary>The grey of the same lightness, half see-through: plainly not for pressing.</summary>
+    static HostColor Greyed(HostColor c)
+    {
+        var grey = 0.3f * c.r + 0.59f * c.g + 0.11f * c.b;
+        grey = 0.25f + grey * 0.35f;
+        return new HostColor(grey, grey, grey, MathF.Min(c.a, 0.7f));
+    }
 
     static HostColor Multiply(HostColor a, HostColor b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
 
