@@ -12,6 +12,9 @@ sealed class GameProcess : IDisposable
     /// <summary>More environment for the game, set over the usual.</summary>
     public Dictionary<string, string> Environment { get; } = new();
 
+    /// <summary>The program to run: the game, or the game with the test scenes added (<see cref="DemoHost.Program"/>).</summary>
+    public string Program { get; init; } = Path.Combine(AppContext.BaseDirectory, "Halcyra.Desktop.dll");
+
     /// <summary>Variables taken out of the game's environment.</summary>
     public HashSet<string> Unset { get; } = new();
 
@@ -23,7 +26,7 @@ sealed class GameProcess : IDisposable
             RedirectStandardError = true,
             WorkingDirectory = Folder,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Halcyra.Desktop.dll"));
+        start.ArgumentList.Add(Program);
         foreach (var arg in args) start.ArgumentList.Add(arg);
         // The profile goes to this test's folder, never to the user's saves.
         start.Environment["XDG_DATA_HOME"] = Path.Combine(Folder, "data");

@@ -25,9 +25,15 @@ public sealed class DesktopApp
     const float LongestFrame = 0.1f;
 
     readonly LaunchOptions options;
+    readonly Action<SceneHost>? moreScenes;
     readonly ConsoleLog log = new();
 
-    public DesktopApp(LaunchOptions options) => this.options = options;
+    /// <param name="moreScenes">Adds scenes after the game's own (the window tests' scenes); the shipped game adds none.</param>
+    public DesktopApp(LaunchOptions options, Action<SceneHost>? moreScenes = null)
+    {
+        this.options = options;
+        this.moreScenes = moreScenes;
+    }
 
     public int Run()
     {
@@ -46,6 +52,7 @@ public sealed class DesktopApp
         services.AttachTo(host);
         var scenes = new SceneChooser(host, log);
         if (!scenes.InstallScenes(ContentLoader.DefaultDirectory, services.ProbePage)) return 2;
+        moreScenes?.Invoke(host);
 
         var benchmark = options.BenchmarkFrames != null;
         using var window = new GameWindow(options.Width, options.Height, vsync: !benchmark);
