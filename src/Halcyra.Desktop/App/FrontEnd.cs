@@ -49,12 +49,12 @@ public sealed class FrontEnd : IDisposable
             if (drawingRace != null) flames.Draw(drawingRace, clock.Elapsed.TotalSeconds);
         });
         if (!Renderer.ShadersReady) log.Warning("The lighting shaders did not compile; the picture will be plain.");
-        Audio = new AudioMixer(log);
+        Audio = new AudioMixer(log, new SoundKnobs());
     }
 
     public SceneRenderer Renderer { get; }
     public AudioMixer Audio { get; }
-    public SoundKnobs Knobs { get; } = new();
+    public SoundKnobs Knobs => Audio.Knobs;
 
     /// <summary>Hears and draws the frame the game has just run (between the window's begin and end of drawing).</summary>
     public void Present(SceneHost host, QualityLevel quality, CanvasScaler scaler, System.Numerics.Vector2 pointer, MenuFocus focus,
