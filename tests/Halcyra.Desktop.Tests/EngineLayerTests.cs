@@ -8,14 +8,13 @@ public class EngineLayerTests
 {
     static readonly SoundKnobs Knobs = new();
 
-    static EngineLayerMixture At(float revs, bool turbo = true, bool limiter = false, double seconds = 0.01) =>
-        EngineLayerMix.For(revs, turbo, limiter, seconds, Knobs);
+    static EngineLayerMixture At(float revs, bool turbo = true) => EngineLayerMix.For(revs, turbo, Knobs);
 
     [Fact]
     public void Through_a_gear_every_layer_grows_louder_and_higher()
     {
         var previous = At(0f);
-        for (var i = 1; i <= 20; i++)
+        for (var i = 1; i <= 19; i++)
         {
             var now = At(i / 20f);
             foreach (var (before, after) in new[] { (previous.Intake, now.Intake), (previous.Exhaust, now.Exhaust), (previous.Turbo, now.Turbo) })
@@ -23,9 +22,10 @@ public class EngineLayerTests
                 Assert.True(after.Volume >= before.Volume);
                 Assert.True(after.Pitch > before.Pitch);
             }
+            Assert.Equal(0f, now.Limiter.Volume);
             previous = now;
         }
-        Assert.True(At(1f).Intake.Volume > 3f * At(0.1f).Intake.Volume);
+        Assert.True(At(0.95f).Intake.Volume > 3f * At(0.1f).Intake.Volume);
     }
 
     [Theory]
@@ -34,22 +34,29 @@ public class EngineLayerTests
     [InlineData(1f)]
     public void Without_the_turbo_line_there_is_no_whistle(float revs) => Assert.Equal(0f, At(revs, turbo: false).Turbo.Volume);
 
-    [Fact]
-    public void At_the_limiter_the_layers_cut_in_and_out_fourteen_times_a_second()
+    [Theory]
+    [InlineData(EngineLayerMix.LimiterShare, true)]
+    [InlineData(1f, true)]
+    [InlineData(0.97f, false)]
+    [InlineData(0.5f, false)]
+    public void At_the_top_of_the_dial_the_stutter_plays_over_the_other_layers_held_low(float revs, bool stutters)
     {
-        var open = 0;
-        var cut = 0;
-        for (var i = 0; i < 1000; i++)
-        {
-            var mix = At(1f, limiter: true, seconds: i / 1000.0);
-            if (mix.Exhaust.Volume == At(1f).Exhaust.Volume) open++;
-            else if (mix.Exhaust.Volume <= At(1f).Exhaust.Volume * EngineLayerMix.StutterFloor + 1e-6f) cut++;
-        }
-        Assert.Equal(1000, open + cut);
-        Assert.InRange(open, 450, 550);
-        var edges = Enumerable.Range(1, 999).Count(i => (At(1f, limiter: true, seconds: i / 1000.0).Exhaust.Volume == At(1f).Exhaust.Volume)
-                                                      != (At(1f, limiter: true, seconds: (i - 1) / 1000.0).Exhaust.Volume == At(1f).Exhaust.Volume));
-        Assert.InRange(edges, 26, 29);
+        var mix = At(revs);
+        Assert.Equal(stutters, mix.Limiter.Volume > 0f);
+        var open = EngineLayerMix.For(MathF.Min(revs, 0.979f), true, Knobs).Exhaust.Volume;
+        if (stutters) Assert.True(mix.Exhaust.Volume < open * 0.2f);
+    }
+
+    [Fact]
+    public void The_stutter_loop_cuts_in_and_out_fourteen_times_a_second()
+    {
+        var clip = EngineLayerSounds.LimiterStutter();
+        var window = clip.sampleRate / 200;
+        var loud = Enumerable.Range(0, clip.samples.Length / window)
+            .Select(w => clip.samples.Skip(w * window).Take(window).Max(MathF.Abs) > 0.05f).ToArray();
+        var cuts = Enumerable.Range(1, loud.Length - 1).Count(i => loud[i - 1] && !loud[i]);
+        Assert.Equal(EngineLayerSounds.LimiterCutsPerSecond, cuts + (loud[^1] && !loud[0] ? 1 : 0));
+        Assert.InRange(loud.Count(l => l) / (float)loud.Length, 0.4f, 0.6f);
     }
 
     [Theory]
@@ -60,7 +67,7 @@ public class EngineLayerTests
     public void A_needle_off_the_scale_gives_levels_inside_the_scale(float revs)
     {
         var mix = At(revs);
-        foreach (var layer in new[] { mix.Intake, mix.Exhaust, mix.Turbo })
+        foreach (var layer in new[] { mix.Intake, mix.Exhaust, mix.Turbo, mix.Limiter })
         {
             Assert.InRange(layer.Volume, 0f, 1f);
             Assert.InRange(layer.Pitch, 0.3f, 2f);
@@ -79,7 +86,7 @@ public class EngineLayerTests
     [Fact]
     public void Each_layer_loops_one_second_without_a_click_at_its_join()
     {
-        foreach (var clip in new[] { EngineLayerSounds.Intake(), EngineLayerSounds.Exhaust(), EngineLayerSounds.TurboWhistle() })
+        foreach (var clip in new[] { EngineLayerSounds.Intake(), EngineLayerSounds.Exhaust(), EngineLayerSounds.TurboWhistle(), EngineLayerSounds.LimiterStutter() })
         {
             Assert.Equal(clip.sampleRate, clip.samples.Length);
             var steps = clip.samples.Zip(clip.samples.Skip(1), (a, b) => MathF.Abs(b - a)).ToArray();

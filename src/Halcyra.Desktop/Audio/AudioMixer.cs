@@ -95,7 +95,7 @@ public sealed class AudioMixer : IDisposable
             if (!source.isPlaying || source.clip == null || !source.SceneObject.ActiveInHierarchy) voice.Stop();
 
         SetPaused(host.Audio.Paused);
-        layers?.Update(race, host.Preferences, Knobs, Duck, host.Audio.Paused, now);
+        layers?.Update(race, host.Preferences, Knobs, Duck, host.Audio.Paused);
         SoundingVoices = paused ? 0 : sounding;
     }
 

@@ -12,6 +12,7 @@ public sealed class SoundKnobs
     public float IntakeGain { get; set; } = 0.35f;
     public float ExhaustGain { get; set; } = 0.45f;
     public float TurboGain { get; set; } = 0.25f;
+    public float LimiterGain { get; set; } = 0.55f;
     /// <summary>The share of its loudness the race keeps while the results or pause panel is up.</summary>
     public float DuckedLevel { get; set; } = 0.3f;
 }

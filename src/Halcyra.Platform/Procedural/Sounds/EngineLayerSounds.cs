@@ -3,8 +3,8 @@ using Ventrosk.Halcyra.Host;
 namespace Ventrosk.Halcyra.Platform.Procedural;
 
 /// <summary>
-/// The loops the front end lays over a car's engine: the intake's hiss, the exhaust's burble and the turbo's
-/// whistle. Each is one second of whole cycles (and noise cross-faded over its join), so it loops without a seam;
+/// The loops the front end lays over a car's engine: the intake's hiss, the exhaust's burble, the turbo's
+/// whistle and the stutter at the limiter. Each is one second of whole cycles (and noise cross-faded over its join), so it loops without a seam;
 /// the mixer sets their pitch and loudness from the rev needle.
 /// </summary>
 public static class EngineLayerSounds
@@ -52,6 +52,32 @@ public static class EngineLayerSounds
         }
         Synth.Normalise(samples, 0.6f);
         return Synth.Clip("turbo whistle", samples);
+    }
+
+    /// <summary>Cuts a second of sound makes at the limiter; whole, so the loop keeps its beat across the join.</summary>
+    public const int LimiterCutsPerSecond = 14;
+
+    /// <summary>
+    /// The engine bouncing off the limiter: the exhaust's note at the top of its range, cut in and out
+    /// <see cref="LimiterCutsPerSecond"/> times a second with soft edges. The stutter is in the sound itself,
+    /// so it keeps its beat however slowly the frames come.
+    /// </summary>
+    public static AudioClip LimiterStutter()
+    {
+        var noise = LoopedNoise(new Random(53), 400f, 0.9f);
+        var samples = new float[Length];
+        for (var i = 0; i < Length; i++)
+        {
+            var t = i / (float)Length;
+            var tone = MathF.Sin(MathF.Tau * 120f * t) + 0.6f * MathF.Sin(MathF.Tau * 240f * t + 0.7f) + 0.3f * MathF.Sin(MathF.Tau * 360f * t + 1.3f);
+            var beat = t * LimiterCutsPerSecond % 1f;
+            // On for the first half of each beat, with 4 ms ramps so the cuts do not click.
+            var ramp = 0.004f * LimiterCutsPerSecond;
+            var gate = beat < 0.5f ? MathF.Min(1f, MathF.Min(beat, 0.5f - beat) / ramp) : 0f;
+            samples[i] = (tone * 0.7f + noise[i]) * gate;
+        }
+        Synth.Normalise(samples, 0.8f);
+        return Synth.Clip("limiter stutter", samples);
     }
 
     /// <summary>Band-passed noise one second long whose end runs into its start.</summary>
