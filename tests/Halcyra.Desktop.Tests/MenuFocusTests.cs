@@ -101,6 +101,8 @@ public class MenuFocusTests
         var prompt = settings.Find(MenuPrompts.Reset.Prompt)!;
         var ask = settings.Find(MenuPrompts.Reset.Open)!.GetComponent<Button>()!;
         Assert.False(prompt.ActiveInHierarchy);
+        // Opening the panel shows the game's reset button, but only the question brings it out.
+        Assert.False(Menu.settingsMenu.resetButton!.SceneObject.ActiveInHierarchy);
 
         ask.Click();
         Keys(MenuCommand.Back);
@@ -108,9 +110,12 @@ public class MenuFocusTests
         Assert.True(settings.ActiveInHierarchy);
         Assert.Equal(777, host.Preferences.GetInt(ProfileKeys.CurrentMoney));
 
+        // The prompt opens on its safe answer; the reset is one step aside.
         ask.Click();
         Frame();
         Assert.True(prompt.ActiveInHierarchy);
+        Assert.Equal(MenuPrompts.Reset.Cancel, focus.Focused!.SceneObject.Name);
+        Keys(MenuCommand.Left);
         Assert.Same(Menu.settingsMenu.resetButton, focus.Focused);
         Keys(MenuCommand.Press);
         Assert.Equal(1000, host.Preferences.GetInt(ProfileKeys.CurrentMoney));

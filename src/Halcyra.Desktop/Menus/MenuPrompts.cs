@@ -11,12 +11,15 @@ public sealed record Prompt(SceneObject Root, Button Open, Button Confirm, Butto
     /// <summary>Whether the player has asked and not yet answered.</summary>
     public bool Asked { get; set; }
 
-    /// <summary>The prompt and its buttons under a panel's root, or null when the layout has none.</summary>
+    /// <summary>
+    /// The prompt and its buttons in a panel, or null when the layout has none. The confirm may lie beside the
+    /// prompt rather than in it (the settings' reset button, which the panel shows with all its parents).
+    /// </summary>
     public static Prompt? Find(SceneObject? panel, PromptNames names)
     {
         var root = panel?.Find(names.Prompt);
         var open = panel?.Find(names.Open)?.GetComponent<Button>();
-        var confirm = root?.Find(names.Confirm)?.GetComponent<Button>();
+        var confirm = panel?.Find(names.Confirm)?.GetComponent<Button>();
         var cancel = root?.Find(names.Cancel)?.GetComponent<Button>();
         return root != null && open != null && confirm != null && cancel != null ? new Prompt(root, open, confirm, cancel) : null;
     }
@@ -80,5 +83,7 @@ public sealed class MenuPrompts
         // Leaving the panel some other way leaves no question open for the next visit.
         if (!prompt.Open.SceneObject.ActiveInHierarchy && !prompt.Root.ActiveInHierarchy) prompt.Asked = false;
         if (prompt.Root.ActiveSelf != prompt.Asked) prompt.Root.SetActive(prompt.Asked);
+        var confirm = prompt.Confirm.SceneObject;
+        if (confirm.ActiveSelf != prompt.Asked) confirm.SetActive(prompt.Asked);
     }
 }
