@@ -86,6 +86,8 @@ public class CommandLineTests
     [InlineData("--frames", "0", "--frames")]
     [InlineData("--width", "wide", "--width")]
     [InlineData("--quality", "-1", "--quality")]
+    [InlineData("--quality", "9", "--quality needs a whole number from 0 to 3.")]
+    [InlineData("--quality", "4", "--quality needs a whole number from 0 to 3.")]
     [InlineData("--fixed-step", "0", "--fixed-step")]
     [InlineData("--profile", "../escape", "--profile")]
     [InlineData("--profile", "", "--profile")]

@@ -64,7 +64,7 @@ public static class CommandLine
           --scene race|NAME|INDEX  start straight in a race scene
           --input FILE             scripted key presses and releases (for smoke tests)
           --screenshot FILE        save a PNG of the last frame and exit (with --frames)
-          --screenshot-in-race S   save the --screenshot S seconds into the first race instead
+          --screenshot-in-race S   save the --screenshot S seconds into the first race, then exit
           --frames N               run N frames, then exit
           --fixed-step SECONDS     advance the game by this much every frame instead of the real frame time
           --benchmark-frames N     run N frames and print frame-time figures
@@ -170,7 +170,7 @@ public static class CommandLine
             case "--height":
                 return TryInt(name, value, 200, 4320, out var height, out error) && Set(current with { Height = height }, out next);
             case "--quality":
-                return TryInt(name, value, 0, 99, out var quality, out error) && Set(current with { Quality = quality }, out next);
+                return TryInt(name, value, 0, Quality.GraphicsQuality.Levels.Count - 1, out var quality, out error) && Set(current with { Quality = quality }, out next);
             case "--frames":
                 return TryInt(name, value, 1, int.MaxValue, out var frames, out error) && Set(current with { Frames = frames }, out next);
             case "--races":

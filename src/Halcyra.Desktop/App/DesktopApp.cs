@@ -29,12 +29,23 @@ public sealed class DesktopApp
     const float LongestFrame = 0.1f;
 
     readonly LaunchOptions options;
+    readonly Action<SceneHost>? moreScenes;
     readonly ConsoleLog log = new();
 
-    public DesktopApp(LaunchOptions options) => this.options = options;
+    /// <param name="moreScenes">Adds scenes after the game's own (the window tests' scenes); the shipped game adds none.</param>
+    public DesktopApp(LaunchOptions options, Action<SceneHost>? moreScenes = null)
+    {
+        this.options = options;
+        this.moreScenes = moreScenes;
+    }
 
     public int Run()
     {
+        if (DisplayCheck.Problem(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable) is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return 3;
+        }
         InputScript? script = null;
         if (options.InputScript != null && !TryLoadScript(options.InputScript, out script)) return 2;
 
@@ -59,6 +70,7 @@ public sealed class DesktopApp
         services.AttachTo(host);
         var scenes = new SceneChooser(host, log);
         if (!scenes.InstallScenes(ContentLoader.DefaultDirectory, services.ProbePage)) return 2;
+        moreScenes?.Invoke(host);
 
         var benchmark = options.BenchmarkFrames != null;
         using var window = new GameWindow(options.Width, options.Height, vsync: !benchmark);
@@ -69,7 +81,7 @@ public sealed class DesktopApp
         var pages = new SettingsPages(settings, new PageFacts(logFile?.FilePath,
             Resolutions.For(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor))));
         var hints = new KeyHints(() => settings.Values.Bindings);
-        frontEnd.Audio.GainOf = source => SoundGains.Gain(settings.Values, source, window.Focused);
+        frontEnd.Audio.GroupGain = group => SoundGains.Gain(settings.Values, group, window.Focused);
         var autopilot = options.Autopilot ? new Autopilot(host) : null;
         var autoStart = options.AutoStart ? new AutoStart(host) : null;
         var raceShot = options.RaceScreenshotSeconds is { } shotAt ? new RaceScreenshot(host, shotAt) : null;
@@ -87,7 +99,7 @@ public sealed class DesktopApp
         var gameSeconds = 0.0;
         var clock = Stopwatch.StartNew();
         var lastFrameStart = clock.Elapsed.TotalSeconds;
-        while (!window.ShouldClose)
+        while (!window.ShouldClose && !input.Prompts.QuitChosen)
         {
             var now = clock.Elapsed.TotalSeconds;
             var measured = (float)(now - lastFrameStart);
@@ -107,8 +119,10 @@ public sealed class DesktopApp
             hints.Update(host.ActiveScene);
             if (lostFocus && host.ActiveScene != null) FocusPause.Apply(host.ActiveScene);
 
+            if (host.ActiveScene != null) input.Prompts.Update(host.ActiveScene);
             Raylib.BeginDrawing();
             frontEnd.HudTextScale = settings.Values.HudTextScale / 100f;
+            frontEnd.Knobs.ShiftClick = settings.Values.ShiftClick;
             frontEnd.Present(host, quality.Current, scaler, input.PointerCanvas, input.Focus, dt, window.Width, window.Height);
             frame++;
             var lastFrame = frameLimit != null && frame >= frameLimit;
@@ -117,7 +131,8 @@ public sealed class DesktopApp
                 log.Warning($"Could not save the screenshot {options.Screenshot}.");
             Raylib.EndDrawing();
             firstFrameSeconds ??= SecondsSinceProcessStart();
-            if (lastFrame) break;
+            // A screenshot taken in the race is the run's purpose: it ends once the picture is written.
+            if (lastFrame || (raceShot != null && shotDue)) break;
         }
 
         if (benchmark) PrintBenchmark(quality.Current, stats, firstFrameSeconds ?? 0, window, frontEnd);

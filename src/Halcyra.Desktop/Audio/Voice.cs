@@ -26,7 +26,7 @@ sealed class Voice : IDisposable
 
     public static float ClampPitch(float pitch) => Math.Clamp(float.IsFinite(pitch) ? pitch : 1f, 0.05f, 4f);
 
-    /// <summary>Follows the source this frame: restart on a new Play, then its volume (times the player's gain) and pitch.</summary>
+    /// <summary>Follows the source this frame: restart on a new Play, then its volume (times the player's gain and the duck) and pitch.</summary>
     public void Follow(AudioSource source, float gain)
     {
         if (!started || source.playCount != playCount)

@@ -18,9 +18,15 @@ public static class InputMap
     /// <summary>The actions held this frame by any bound key or pad button; the right trigger's axis past half-way is its button.</summary>
     public static GameActions Held(KeyTable<GameActions> table, Func<KeyboardKey, bool> keyDown, Func<GamepadButton, bool> padDown, float rightTrigger) =>
         table.Held(keyDown, b => padDown(b) || (b == GamepadButton.RightTrigger2 && rightTrigger > TriggerHeld));
+
+    /// <summary>The actions whose keys went down since the last frame, even if they are up again by now.</summary>
+    public static GameActions Struck(KeyTable<GameActions> table, Func<KeyboardKey, bool> keyStruck) => table.Held(keyStruck, _ => false);
 }
 
-/// <summary>Turns the actions held frame by frame into presses and releases.</summary>
+/// <summary>
+/// Turns the actions held frame by frame into presses and releases. A key struck and let go between two frames
+/// (a quick tap at a low frame rate) counts as pressed and held for the frame that sees it, released the next.
+/// </summary>
 public sealed class ActionEdges
 {
     GameActions previous;
@@ -29,11 +35,12 @@ public sealed class ActionEdges
     public GameActions Pressed { get; private set; }
     public GameActions Released { get; private set; }
 
-    public void Update(GameActions held)
+    public void Update(GameActions held, GameActions struck = GameActions.None)
     {
-        Pressed = held & ~previous;
-        Released = previous & ~held;
-        Held = held;
-        previous = held;
+        var down = held | struck;
+        Pressed = struck | (held & ~previous);
+        Released = previous & ~down;
+        Held = down;
+        previous = down;
     }
 }

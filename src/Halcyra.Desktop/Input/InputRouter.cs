@@ -24,6 +24,7 @@ public sealed class InputRouter
     readonly ScriptedKeyboard keyboard;
     readonly InputScript? script;
     readonly ActionEdges edges = new();
+    readonly KeyStrikes strikes = new();
     readonly RaceControls controls = new();
     readonly MenuRepeat menuRepeat = new();
     readonly MachineSettings settings;
@@ -51,10 +52,16 @@ public sealed class InputRouter
 
     public MenuFocus Focus { get; }
 
+    /// <summary>The garage's quit and reset prompts; the window closes once the quit is confirmed.</summary>
+    public MenuPrompts Prompts { get; } = new();
+
+    readonly HowToBoards boards = new();
+
     public void Update(CanvasScaler scaler, int frame, double gameSeconds, float seconds)
     {
         var scene = host.ActiveScene;
         keyboard.EscapeDown = false;
+        strikes.Read();
         if (scene == null) return;
         var scripted = script?.Advance(frame, gameSeconds);
         tables.Refresh();
@@ -75,6 +82,8 @@ public sealed class InputRouter
                 ? new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY))
                 : Vector2.Zero;
             var commands = menuRepeat.Update(MenuKeys.Held(tables.Menu, MenuKeyDown, PadDown, stick), seconds);
+            Prompts.Update(scene);
+            boards.Update(scene);
             if (rebinding.State != RebindState.Idle) OfferPresses(scripted);
             // The key that ends a rebinding must not also act in the menu, nor the press that began it act twice.
             else Focus.Update(scene, commands, pointerUsed, PointerCanvas);
@@ -90,15 +99,16 @@ public sealed class InputRouter
 
         bool KeyDown(KeyboardKey key) => (!typing && Raylib.IsKeyDown(key)) || ScriptDown(key);
         var trigger = padReady ? Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightTrigger) : -1f;
-        edges.Update(gas.Apply(InputMap.Held(tables.Race, KeyDown, PadDown, trigger), settings.GasMode));
-        controls.Apply(scene, edges.Pressed, edges.Released, keyboard);
+        bool KeyStruck(KeyboardKey key) => !typing && strikes.Contains(key);
+        edges.Update(gas.Apply(InputMap.Held(tables.Race, KeyDown, PadDown, trigger), settings.GasMode), InputMap.Struck(tables.Race, KeyStruck));
+        controls.Apply(scene, edges, keyboard);
     }
 
     /// <summary>Every key and pad button first pressed this frame, the script's too, goes to the waiting rebinding.</summary>
     void OfferPresses(IReadOnlySet<KeyboardKey>? scripted)
     {
-        for (var key = Raylib.GetKeyPressed(); key != 0 && rebinding.State != RebindState.Idle; key = Raylib.GetKeyPressed())
-            rebinding.Offer(ControlDevice.Keyboard, key);
+        foreach (var key in strikes.All)
+            if (rebinding.State != RebindState.Idle) rebinding.Offer(ControlDevice.Keyboard, (int)key);
         if (scripted != null)
             foreach (var key in scripted)
                 if (!scriptedBefore.Contains(key) && rebinding.State != RebindState.Idle) rebinding.Offer(ControlDevice.Keyboard, (int)key);

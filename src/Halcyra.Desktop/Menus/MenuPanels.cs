@@ -2,8 +2,14 @@ using Ventrosk.Halcyra.Host;
 
 namespace Ventrosk.Halcyra.Desktop.Menus;
 
-/// <summary>A garage menu panel on screen: its root and the button that leaves it (none for the main menu).</summary>
-public sealed record OpenPanel(SceneObject Root, Button? Back);
+/// <summary>
+/// A garage menu panel on screen: its root and the button that leaves it (the main menu's is QUIT). A modal one
+/// (a prompt) keeps the focus among its own controls and the one beside it that answers it.
+/// </summary>
+public sealed record OpenPanel(SceneObject Root, Button? Back, bool Modal = false, Widget? Beside = null)
+{
+    public bool Holds(Widget control) => !Modal || control == Beside || FocusTargets.IsInside(control, Root);
+}
 
 public static class MenuPanels
 {
@@ -15,17 +21,25 @@ public static class MenuPanels
     {
         var menu = scene.FindComponent<MenuManager>()?.currentUIManager?.menuUI;
         if (menu == null) return RaceResults(scene);
+        var quit = Prompt.Find(menu.mainMenu.mainObject, MenuPrompts.Quit);
+        var reset = Prompt.Find(menu.settingsMenu.mainObject, MenuPrompts.Reset);
         (SceneObject? root, Button? back)[] panels =
         [
             (menu.selectCarMenu.mainObject, menu.selectCarMenu.exitButton),
             (menu.profileMenu.mainObject, menu.profileMenu.backButton),
             (menu.avatarsMenu.mainObject, menu.avatarsMenu.backButton),
             (menu.upgradeMenu.mainObject, menu.upgradeMenu.backButton),
+            (reset?.Root, reset?.Cancel),
             (menu.settingsMenu.mainObject, menu.settingsMenu.backButton),
-            (menu.mainMenu.mainObject, null),
+            (quit?.Root, quit?.Cancel),
+            (menu.mainMenu.mainObject, quit?.Open),
         ];
         foreach (var (root, back) in panels)
-            if (root is { IsDestroyed: false, ActiveInHierarchy: true }) return new OpenPanel(root, back);
+        {
+            if (root is not { IsDestroyed: false, ActiveInHierarchy: true }) continue;
+            var prompt = root == quit?.Root ? quit : root == reset?.Root ? reset : null;
+            return prompt == null ? new OpenPanel(root, back) : new OpenPanel(root, back, Modal: true, Beside: prompt.Confirm);
+        }
         return null;
     }
 

@@ -109,8 +109,7 @@ public sealed partial class GameManager
 
         if (player == null || gameUI == null) return;
         if (opponent is { ghost: true }) JudgeGhostLaunch(opponent, gameUI);
-        var range = gameUI.perfectStartRange;
-        var launch = Drivetrain.JudgeLaunch(player.currentTacho, range.X, range.Y);
+        var launch = JudgeLaunch(player.currentTacho, gameUI);
         if (launch == LaunchKind.Perfect)
         {
             playerPerfectStart = true;

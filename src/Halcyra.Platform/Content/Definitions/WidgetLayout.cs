@@ -8,7 +8,7 @@ public enum WidgetKind { Panel, Label, Image, Button, PictureButton, Fill, Input
 
 /// <summary>
 /// One widget of a layout file: its geometry on the 1920×1080 canvas (y up, origin bottom-left), its look,
-/// and the field it fills (Bind), if any. Text is a label's text, a button's caption or a text field's placeholder.
+/// and the field it fills (Bind), if any; a hidden one starts switched off, for the code that shows it. Text is a label's text, a button's caption or a text field's placeholder.
 /// </summary>
 public sealed record WidgetLayout(
     string Name,
@@ -30,7 +30,8 @@ public sealed record WidgetLayout(
     ButtonTint? Tint,
     WidgetGrid? Grid,
     SliderRange? Range,
-    IReadOnlyList<WidgetLayout> Children);
+    IReadOnlyList<WidgetLayout> Children,
+    bool Hidden = false);
 
 /// <summary>A button's colour-tint states that differ from the usual ones; each multiplies the button's colour.</summary>
 public sealed record ButtonTint(Color? Normal, Color? Pressed, Color? Disabled);

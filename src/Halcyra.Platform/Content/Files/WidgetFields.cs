@@ -26,6 +26,7 @@ internal static class WidgetFields
         var position = w.Pair("position", -4000f, 4000f, Vector2.Zero);
         var size = w.Pair("size", 0f, 4000f);
         var colour = w.Colour("colour", kind == WidgetKind.Panel ? Color.Clear : Color.White);
+        var hidden = w.Bool("hidden", false);
         var text = "";
         float fontSize = 36f, corner = 0f;
         var align = TextAlign.Center;
@@ -73,7 +74,7 @@ internal static class WidgetFields
             children.Add(Read(w.Item(list[i], $"{panel}: child #{i} of \"{name}\"", "children", i), panel));
         w.RejectUnknownFields();
         return new WidgetLayout(name, kind, bind, anchor, pivot, position, size, colour, text, fontSize, align, bold,
-            texture, corner, characterLimit, quality, tint, grid, range, children);
+            texture, corner, characterLimit, quality, tint, grid, range, children, hidden);
     }
 
     static ButtonTint ReadTint(EntryReader t)

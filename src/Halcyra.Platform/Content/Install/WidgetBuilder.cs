@@ -41,6 +41,7 @@ internal sealed class WidgetBuilder(SharedAssets shared, ButtonClickSFX? clickSo
             settings.graphicsButtons.Add(new UIHelper.SettingsMenu.GraphicsButtons { button = button, qualityIndex = quality });
         if (layout.Bind != null && fields.TryGetValue(layout.Bind, out var field)) Bind(record, field, node, slots);
         foreach (var child in layout.Children) BuildNode(child, node, record, fields, slots);
+        if (layout.Hidden) node.SetActive(false);
         return node;
     }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ventrosk.Halcyra.Host;
 
-namespace Ventrosk.Halcyra.Desktop.Demo;
+namespace Ventrosk.Halcyra.Desktop.DemoHost;
 
 /// <summary>Drives the demo: both cars roll down the road, the needle sweeps, nitro drains and the engine revs.</summary>
 sealed class DemoDriver : Component

@@ -2,11 +2,11 @@ using System.Numerics;
 using Ventrosk.Halcyra.Host;
 using HostColor = Ventrosk.Halcyra.Host.Color;
 
-namespace Ventrosk.Halcyra.Desktop.Demo;
+namespace Ventrosk.Halcyra.Desktop.DemoHost;
 
 /// <summary>
 /// Two small scenes built in code that show everything the front end draws: a road with two cars, scenery,
-/// a board in the world, and a canvas with every kind of widget. Reached with --scene demo.
+/// a board in the world, and a canvas with every kind of widget. The window tests reach them through this host.
 /// </summary>
 public static class DemoScenes
 {

@@ -3,7 +3,7 @@ using Ventrosk.Halcyra.Host;
 using HostColor = Ventrosk.Halcyra.Host.Color;
 using HostMesh = Ventrosk.Halcyra.Host.Mesh;
 
-namespace Ventrosk.Halcyra.Desktop.Demo;
+namespace Ventrosk.Halcyra.Desktop.DemoHost;
 
 /// <summary>Plain shapes for the demo scene: boxes and cones with a colour per vertex.</summary>
 static class DemoMeshes

@@ -2,7 +2,7 @@ using System.Numerics;
 using Ventrosk.Halcyra.Host;
 using HostColor = Ventrosk.Halcyra.Host.Color;
 
-namespace Ventrosk.Halcyra.Desktop.Demo;
+namespace Ventrosk.Halcyra.Desktop.DemoHost;
 
 /// <summary>The demo's screen canvas: one of every widget kind, laid out like a race display.</summary>
 static class DemoCanvas
