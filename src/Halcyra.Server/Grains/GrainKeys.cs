@@ -7,4 +7,6 @@ internal static class GrainKeys
         $"{appId.Length}:{appId}{appVersion.Length}:{appVersion}{region}";
 
     public static string Room(string lobbyKey, string roomName) => $"{lobbyKey.Length}:{lobbyKey}{roomName}";
+
+    public static string Race(string roomKey, string raceId) => $"{roomKey.Length}:{roomKey}{raceId}";
 }
