@@ -20,6 +20,9 @@ public static class RaceCourses
     /// <summary>A car stands this far above the road's surface, which lies at height 0.</summary>
     public const float CarAboveRoad = 0.01f;
 
+    /// <summary>A car raced online is spawned on every client of the room, a little higher.</summary>
+    public const float NetworkedCarAboveRoad = 0.05f;
+
     /// <summary>The distance the game measures from a car to the finish point: the straight line, signed ahead.</summary>
     public static float DistanceToFinish(RaceCourse course, float travelled)
     {

@@ -2,7 +2,7 @@ using Ventrosk.Halcyra.Simulation;
 
 namespace Ventrosk.Halcyra.Server.Verification;
 
-/// <summary>The race scenes by name (scenes.json) with the tachometer's scale and windows (race-ui.json).</summary>
+/// <summary>The race scenes by name (scenes.json), as raced online, with the tachometer's scale and windows (race-ui.json).</summary>
 internal sealed class CourseCatalogue
 {
     readonly Dictionary<string, RaceCourse> courses = new(StringComparer.Ordinal);
@@ -22,7 +22,7 @@ internal sealed class CourseCatalogue
             var name = ContentJson.Text(races[i], "name", at);
             var finish = ContentJson.Float(ContentJson.Field(races[i], "finishFlagDistance", at), at + ": finishFlagDistance");
             var spawn = ContentJson.Numbers(races[i], "playerSpawn", at, 3);
-            courses[name] = new RaceCourse(finish, spawn[1] - RaceCourses.CarAboveRoad, limits[0], limits[1], start[0], start[1], shift[0], shift[1]);
+            courses[name] = new RaceCourse(finish, spawn[1] - RaceCourses.NetworkedCarAboveRoad, limits[0], limits[1], start[0], start[1], shift[0], shift[1]);
         }
     }
 

@@ -17,7 +17,8 @@ public class RunJudgeTests
         var record = RecordedRaces.Race(seed);
         var verdict = Judge(record);
         Assert.True(verdict.Verified, verdict.Reason);
-        Assert.Equal(record.PlayerTime, verdict.Time, 0.0001f);
+        // The service measures as online, where a car stands a little higher: the finish may come a frame apart.
+        Assert.Equal(record.PlayerTime, verdict.Time, RunJudge.TimeTolerance);
         Assert.Equal((7, UnverifiedCause.None, ""), (verdict.Actor, verdict.Cause, verdict.Reason));
     }
 

@@ -1,0 +1,45 @@
+using Ventrosk.Halcyra.Server.Tests.EndToEnd;
+
+namespace Ventrosk.Halcyra.EndToEnd.Tests;
+
+/// <summary>The service replays both racers' records and both games show the same verified result.</summary>
+public class VerifiedRaceTests
+{
+    static readonly TimeSpan RaceTime = TimeSpan.FromSeconds(120);
+
+    internal static GameProcess Game(ServerProcess server, string profile, string nickname, params string[] more) =>
+        new(new[] { "--races", "1", "--profile", profile, "--nickname", nickname, "--seed", "1", "--server", server.Address.ToString() }
+            .Concat(more).ToArray());
+
+    [Fact]
+    public async Task An_honest_race_is_verified_on_both_sides_with_the_same_times()
+    {
+        var server = new VerifyingServer();
+        await server.InitializeAsync();
+        try
+        {
+            using var ana = Game(server, "ana", "Ana");
+            ana.WaitFor("Pre-match: Finding an opponent...");
+            using var ben = Game(server, "ben", "Ben", "--no-nitro");
+            Assert.Equal(0, ana.WaitForExit(RaceTime));
+            Assert.Equal(0, ben.WaitForExit(RaceTime));
+            foreach (var game in new[] { ana, ben })
+                Assert.True(game.WaitFor("Verification: ") == "Verification: Verified", game.Output + "\n" + server.RecentOutput);
+            // Each side's rows carry the verified times: the same on both.
+            Assert.Equal(ana.WaitFor("Ana |  Time - "), ben.WaitFor("Ana |  Time - "));
+            Assert.Equal(ana.WaitFor("Ben |  Time - "), ben.WaitFor("Ben |  Time - "));
+            Assert.Equal(2, server.RecentOutput.Split('\n').Count(l => l.Contains(" verified at ", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            await server.DisposeAsync();
+        }
+    }
+}
+
+/// <summary>The real server with a short wait for missing records, so a test need not wait the default half minute.</summary>
+public sealed class VerifyingServer : ServerProcess
+{
+    public const int RunTimeoutSeconds = 8;
+    protected override IEnumerable<string> Settings => new[] { $"--Halcyra:RunTimeoutSeconds={RunTimeoutSeconds}" };
+}
