@@ -1,3 +1,4 @@
+using Ventrosk.Halcyra.Host;
 using Ventrosk.Halcyra.Server.Tests.EndToEnd;
 
 namespace Ventrosk.Halcyra.EndToEnd.Tests;
@@ -29,6 +30,43 @@ public class VerifiedRaceTests
             Assert.Equal(ana.WaitFor("Ana |  Time - "), ben.WaitFor("Ana |  Time - "));
             Assert.Equal(ana.WaitFor("Ben |  Time - "), ben.WaitFor("Ben |  Time - "));
             Assert.Equal(2, server.RecentOutput.Split('\n').Count(l => l.Contains(" verified at ", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            await server.DisposeAsync();
+        }
+    }
+
+    [Theory]
+    [InlineData(Cheat.FasterClaim, "times disagree")]
+    [InlineData(Cheat.ForeignValues, "values refused")]
+    [InlineData(Cheat.CutShort, "cut short")]
+    [InlineData(Cheat.NoRecord, "record missing")]
+    public async Task A_cheat_is_unverified_with_its_reason_and_the_honest_racer_wins_and_is_paid(Cheat cheat, string reason)
+    {
+        var server = new VerifyingServer();
+        await server.InitializeAsync();
+        try
+        {
+            // The honest racer fires no nitro: on the games' own reckoning the cheater, with nitro, wins.
+            using var ana = Game(server, "ana", "Ana", "--no-nitro");
+            ana.WaitFor("Pre-match: Finding an opponent...");
+            var cheater = CheatingGame.Race(server.Address, cheat, "Cheat");
+            Assert.Equal(0, ana.WaitForExit(RaceTime));
+
+            Assert.True(ana.WaitFor("Verification: ") == "Verification: Verified", ana.Output + "\n" + server.RecentOutput);
+            Assert.Equal("Victory", ana.WaitFor("Victory"));
+            Assert.DoesNotContain(ana.Lines, l => l.Trim() == "Defeat");
+            // Paid as the winner: the race profit is the win's, and the profile holds it.
+            Assert.StartsWith("Race Profit: 120 points | $800", ana.WaitFor("Race Profit: "), StringComparison.Ordinal);
+            var total = ana.WaitFor("+ ");
+            var profile = ana.WaitFor("Profile: money ");
+            Assert.True(int.Parse(profile.Split(' ')[2].TrimEnd(',')) >= int.Parse(total[(total.IndexOf('$') + 1)..]), $"{total} / {profile}");
+
+            var shown = cheater.Split('\n').Select(l => l.Trim()).Single(l => l.StartsWith("Verification: ", StringComparison.Ordinal));
+            Assert.StartsWith("Verification: Unverified: ", shown, StringComparison.Ordinal);
+            Assert.Contains(reason, shown, StringComparison.Ordinal);
+            Assert.Contains(cheater.Split('\n'), l => l.Trim() == "Defeat");
         }
         finally
         {
