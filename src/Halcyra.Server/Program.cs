@@ -3,6 +3,7 @@ using Ventrosk.Halcyra.Protocol;
 using Ventrosk.Halcyra.Server.Connections;
 using Ventrosk.Halcyra.Server.Grains;
 using Ventrosk.Halcyra.Server.Hosting;
+using Ventrosk.Halcyra.Server.Leaderboard;
 using Ventrosk.Halcyra.Server.Verification;
 
 if (ServerHelp.Asked(args))
@@ -59,5 +60,6 @@ app.MapGet("/health", (HttpResponse response) =>
 });
 app.MapGet("/metrics", (ServerMetrics metrics, IClusterMembershipService membership) =>
     Results.Json(metrics.Snapshot(membership.CurrentSnapshot.Members.Values.Count(m => m.Status == SiloStatus.Active))));
+app.MapGet("/leaderboard", LeaderboardEndpoint.Get);
 app.Map("/rt", RealtimeEndpoint.Accept);
 app.Run();

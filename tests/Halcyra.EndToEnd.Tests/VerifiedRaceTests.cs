@@ -1,5 +1,7 @@
-using Ventrosk.Halcyra.Host;
+using System.Globalization;
+using System.Text.Json;
 using Ventrosk.Halcyra.Server.Tests.EndToEnd;
+using Ventrosk.Halcyra.Server.Tests.Leaderboard;
 
 namespace Ventrosk.Halcyra.EndToEnd.Tests;
 
@@ -12,10 +14,28 @@ public class VerifiedRaceTests
         new(new[] { "--races", "1", "--profile", profile, "--nickname", nickname, "--seed", "1", "--server", server.Address.ToString() }
             .Concat(more).ToArray());
 
+    /// <summary>Every player on the boards of the race scene, over every car: (player id, verified time).</summary>
+    static async Task<List<(string Player, float Time)>> BoardsOf(ServerProcess server, string scene)
+    {
+        var entries = new List<(string, float)>();
+        for (var car = 0; ; car++)
+        {
+            var (response, body) = await server.Fetch($"leaderboard?scene={Uri.EscapeDataString(scene)}&car={car}");
+            if (response.StatusCode != System.Net.HttpStatusCode.OK) return entries;
+            foreach (var entry in JsonDocument.Parse(body).RootElement.GetProperty("top").EnumerateArray())
+                entries.Add((entry.GetProperty("player").GetString()!, entry.GetProperty("time").GetSingle()));
+        }
+    }
+
+    static float RowTime(GameProcess game, string name) =>
+        float.Parse(game.WaitFor(name + " |  Time - ")[(name + " |  Time - ").Length..], CultureInfo.InvariantCulture);
+
+    static string SceneOf(GameProcess game) => game.WaitFor("Race 1: ")["Race 1: ".Length..];
+
     [Fact]
     public async Task An_honest_race_is_verified_on_both_sides_with_the_same_times()
     {
-        var server = new VerifyingServer();
+        var server = new LeaderboardServer();
         await server.InitializeAsync();
         try
         {
@@ -30,11 +50,34 @@ public class VerifiedRaceTests
             Assert.Equal(ana.WaitFor("Ana |  Time - "), ben.WaitFor("Ana |  Time - "));
             Assert.Equal(ana.WaitFor("Ben |  Time - "), ben.WaitFor("Ben |  Time - "));
             Assert.Equal(2, server.RecentOutput.Split('\n').Count(l => l.Contains(" verified at ", StringComparison.Ordinal)));
+
+            // Both verified times are on the leaderboard, and still there once the server has been killed and started again.
+            var boards = await BoardsOf(server, SceneOf(ana));
+            Assert.Equal(new[] { RowTime(ana, "Ana"), RowTime(ana, "Ben") }.Order(), boards.Select(e => e.Time).Order(), new TimeComparer());
+            server.Kill();
+            var restarted = new LeaderboardServer { Folder = server.Folder };
+            await restarted.InitializeAsync();
+            try
+            {
+                Assert.Equal(boards, await BoardsOf(restarted, SceneOf(ana)));
+            }
+            finally
+            {
+                await restarted.DisposeAsync();
+            }
         }
         finally
         {
             await server.DisposeAsync();
+            server.Dispose();
         }
+    }
+
+    /// <summary>The rows show five decimals of the time the board keeps.</summary>
+    sealed class TimeComparer : IEqualityComparer<float>
+    {
+        public bool Equals(float x, float y) => MathF.Abs(x - y) < 0.0001f;
+        public int GetHashCode(float value) => 0;
     }
 
     [Theory]
@@ -44,7 +87,7 @@ public class VerifiedRaceTests
     [InlineData(Cheat.NoRecord, "record missing")]
     public async Task A_cheat_is_unverified_with_its_reason_and_the_honest_racer_wins_and_is_paid(Cheat cheat, string reason)
     {
-        var server = new VerifyingServer();
+        var server = new LeaderboardServer();
         await server.InitializeAsync();
         try
         {
@@ -67,17 +110,15 @@ public class VerifiedRaceTests
             Assert.StartsWith("Verification: Unverified: ", shown, StringComparison.Ordinal);
             Assert.Contains(reason, shown, StringComparison.Ordinal);
             Assert.Contains(cheater.Split('\n'), l => l.Trim() == "Defeat");
+
+            // Only the honest time reaches the leaderboard.
+            var board = Assert.Single(await BoardsOf(server, SceneOf(ana)));
+            Assert.Equal(RowTime(ana, "Ana"), board.Time, 0.0001f);
         }
         finally
         {
             await server.DisposeAsync();
+            server.Dispose();
         }
     }
-}
-
-/// <summary>The real server with a short wait for missing records, so a test need not wait the default half minute.</summary>
-public sealed class VerifyingServer : ServerProcess
-{
-    public const int RunTimeoutSeconds = 8;
-    protected override IEnumerable<string> Settings => new[] { $"--Halcyra:RunTimeoutSeconds={RunTimeoutSeconds}" };
 }

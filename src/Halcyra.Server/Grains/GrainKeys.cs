@@ -8,5 +8,7 @@ internal static class GrainKeys
 
     public static string Room(string lobbyKey, string roomName) => $"{lobbyKey.Length}:{lobbyKey}{roomName}";
 
+    public static string Board(string scene, int car) => $"{scene.Length}:{scene}{car}";
+
     public static string Race(string roomKey, string raceId) => $"{roomKey.Length}:{roomKey}{raceId}";
 }

@@ -13,7 +13,8 @@ internal sealed partial class RoomGrain
     /// <summary>Hands a racer's record to the room's race grain with who races and what they announced, and returns at once.</summary>
     RoomOutcome HandOverRun(long connectionId, SubmitRun run)
     {
-        var sender = room!.FindByConnection(connectionId)!;
+        if (room!.FindByConnection(connectionId) is not { } sender)
+            return RoomOutcome.Refused(ErrorCode.NotInRoom, "you are not a member of this room");
         var racers = room.Members.Where(m => routes.ContainsKey(m.Actor))
             .Select(m => new Racer { Actor = m.Actor, Route = routes[m.Actor], CarValues = CarValues(m) }).ToArray();
         _ = GrainFactory.GetGrain<IRaceGrain>(GrainKeys.Race(this.GetPrimaryKeyString(), raceId))

@@ -14,9 +14,13 @@ internal static class RunJudge
     public const float TimeTolerance = 0.02f;
 
     /// <param name="racedValues">The car values the racer announced in the room, which the other game raced against.</param>
-    public static RacerVerdict Judge(int actor, byte[] recordBytes, int[]? racedValues, RaceCatalogue catalogue)
+    public static RacerVerdict Judge(int actor, byte[] recordBytes, int[]? racedValues, RaceCatalogue catalogue) =>
+        Judge(actor, recordBytes, racedValues, catalogue, out _);
+
+    /// <param name="record">The record read, whatever the verdict; null when it could not be read.</param>
+    public static RacerVerdict Judge(int actor, byte[] recordBytes, int[]? racedValues, RaceCatalogue catalogue, out RaceRecord? record)
     {
-        if (!RaceRecordCodec.TryDecode(recordBytes, out var record, out var problem))
+        if (!RaceRecordCodec.TryDecode(recordBytes, out record, out var problem))
             return Unverified(actor, UnverifiedCause.RecordRefused, "the race record could not be read: " + problem);
         var car = record!.Player;
         if (racedValues is not { Length: 5 } raced
