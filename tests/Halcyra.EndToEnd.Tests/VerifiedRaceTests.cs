@@ -97,7 +97,10 @@ public class VerifiedRaceTests
             var cheater = CheatingGame.Race(server.Address, cheat, "Cheat");
             Assert.Equal(0, ana.WaitForExit(RaceTime));
 
-            Assert.True(ana.WaitFor("Verification: ") == "Verification: Verified", ana.Output + "\n" + server.RecentOutput);
+            // The honest side is verified and hears why the other is not.
+            var anaSaw = ana.WaitFor("Verification: ");
+            Assert.True(anaSaw.StartsWith("Verification: Verified | Cheat unverified: ", StringComparison.Ordinal), ana.Output + "\n" + server.RecentOutput);
+            Assert.Contains(reason, anaSaw, StringComparison.Ordinal);
             Assert.Equal("Victory", ana.WaitFor("Victory"));
             Assert.DoesNotContain(ana.Lines, l => l.Trim() == "Defeat");
             // Paid as the winner: the race profit is the win's, and the profile holds it.

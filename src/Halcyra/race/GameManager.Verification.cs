@@ -62,17 +62,20 @@ public sealed partial class GameManager
         ApplyVerification(verdict);
     }
 
-    void ApplyVerification(RaceVerification verdict)
+    internal void ApplyVerification(RaceVerification verdict)
     {
         var me = Host.Realtime.LocalPlayer?.PlayerId ?? 0;
         var mine = verdict.Of(me);
-        ShowVerification(mine is { Verified: true } ? "Verified" : "Unverified: " + (mine?.Reason ?? "the service did not judge this car"));
+        var other = verdict.Racers.FirstOrDefault(r => r.Actor != me);
+        var text = mine is { Verified: true } ? "Verified" : "Unverified: " + (mine?.Reason ?? "the service did not judge this car");
+        if (other is { Verified: false }) text += " | " + opponentName + " unverified: " + other.Reason;
+        ShowVerification(text);
+        // With no verified racer the game's own result stands.
         if (verdict.WinnerActor == 0) return;
-        var verifiedWon = verdict.WinnerActor == me;
-        var opponentCheck = verdict.Racers.FirstOrDefault(r => r.Actor != me);
         if (mine is { Verified: true }) playerTime = mine.Time;
-        if (opponentCheck is { Verified: true }) opponentTime = opponentCheck.Time;
-        else if (verifiedWon) opponentTime = -1f;
+        if (other is { Verified: true }) opponentTime = other.Time;
+        var verifiedWon = verdict.WinnerActor == me;
+        // The same winner: the rows stay as the game filled them, its times within a physics step of the verified ones.
         if (verifiedWon == shownWinner) return;
         Host.Log.Log($"The service's verified result corrects this game's: {(verifiedWon ? "Victory" : "Defeat")}.");
         var before = paid;
@@ -82,6 +85,8 @@ public sealed partial class GameManager
         prefs.SetInt(ProfileKeys.CurrentScore, Saturating.Add(prefs.GetInt(ProfileKeys.CurrentScore), -before.Score));
         prefs.SetInt(ProfileKeys.CurrentMoney, Saturating.Add(prefs.GetInt(ProfileKeys.CurrentMoney), -before.Money));
         prefs.Save();
+        // ShowMenu filled the panel anew, the label with it.
+        ShowVerification(text);
     }
 
     void ShowVerification(string text)
