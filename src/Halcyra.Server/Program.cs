@@ -3,6 +3,8 @@ using Ventrosk.Halcyra.Protocol;
 using Ventrosk.Halcyra.Server.Connections;
 using Ventrosk.Halcyra.Server.Grains;
 using Ventrosk.Halcyra.Server.Hosting;
+using Ventrosk.Halcyra.Server.Leaderboard;
+using Ventrosk.Halcyra.Server.Verification;
 
 if (ServerHelp.Asked(args))
 {
@@ -45,9 +47,12 @@ builder.Services.AddHostedService<ParentWatch>();
 builder.Services.AddHostedService<IdleWatch>();
 builder.Services.AddHostedService<LobbyReminder>();
 builder.Services.AddSingleton<SiloLiveness>();
+builder.Services.AddSingleton<RaceCatalogue>();
 builder.UseOrleans(silo => SiloSetup.Configure(silo, options, builder.Configuration));
 
 var app = builder.Build();
+// Read now: a content folder that cannot be read stops the start, rather than leaving every race unverified.
+app.Services.GetRequiredService<RaceCatalogue>();
 app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(15) });
 // The body stays "ok" for probes that read it; the release rides in a header.
 app.MapGet("/health", (HttpResponse response) =>
@@ -57,5 +62,6 @@ app.MapGet("/health", (HttpResponse response) =>
 });
 app.MapGet("/metrics", (ServerMetrics metrics, IClusterMembershipService membership) =>
     Results.Json(metrics.Snapshot(membership.CurrentSnapshot.Members.Values.Count(m => m.Status == SiloStatus.Active))));
+app.MapGet("/leaderboard", LeaderboardEndpoint.Get);
 app.Map("/rt", RealtimeEndpoint.Accept);
 app.Run();

@@ -123,8 +123,10 @@ public static class HeadlessRunner
             var game = host.ActiveScene!.FindComponent<GameManager>()!;
             // Online, the other player's finish may still be on its way: its time then fills the second row.
             if (online) WaitForOpponentFinish(host, game, pacer);
+            if (online) WaitForVerification(host, game, pacer);
             watcher.Summarise(game);
             foreach (var line in ResultLines(results)) output.WriteLine("  " + line);
+            if (game.Verification.Length > 0) output.WriteLine("  Verification: " + game.Verification);
             if (!PrintSlip(game, race, telemetry, output, errors)) return 1;
             output.WriteLine($"  Profile: money {prefs.GetInt(ProfileKeys.CurrentMoney)}, score {prefs.GetInt(ProfileKeys.CurrentScore)}, level {prefs.GetInt(ProfileKeys.CurrentLevel) + 1}");
 
@@ -174,6 +176,16 @@ public static class HeadlessRunner
     static void WaitForOpponentFinish(SceneHost host, GameManager game, FramePacer pacer)
     {
         for (var frame = 0; frame < 60 * 10 && !game.hasOpponentFinished; frame++)
+        {
+            host.RunFrame(FrameSeconds);
+            pacer.Wait();
+        }
+    }
+
+    /// <summary>Gives the service's check of the race the longest time it may take: every record in, or its time-out.</summary>
+    static void WaitForVerification(SceneHost host, GameManager game, FramePacer pacer)
+    {
+        for (var frame = 0; frame < 60 * 45 && game.Verification == GameManager.VerifyingText; frame++)
         {
             host.RunFrame(FrameSeconds);
             pacer.Wait();

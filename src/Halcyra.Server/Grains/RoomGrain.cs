@@ -66,6 +66,7 @@ internal sealed partial class RoomGrain(ILogger<RoomGrain> log, ServerMetrics me
             SetPlayerProperties m => room.SetPlayerProperties(connectionId, m),
             RaiseEvent m => room.RaiseEvent(connectionId, m),
             SpawnObject m => room.Spawn(connectionId, m),
+            SubmitRun m => HandOverRun(connectionId, m),
             var other => RoomOutcome.Refused(ErrorCode.UnknownMessage, $"a room does not take messages of kind {Wire.KindOf(other)}"),
         };
         return await Finish(outcome, routeChanged: message is SpawnObject);

@@ -14,6 +14,8 @@ internal sealed class ServerOptionsCheck : IValidateOptions<ServerOptions>
         if (options.OutgoingQueueLimit < 1) problems.Add($"OutgoingQueueLimit must be at least 1, not {options.OutgoingQueueLimit}");
         if (options.OutgoingQueueBytes < Limits.MaxServerFrameBytes)
             problems.Add($"OutgoingQueueBytes must hold the largest frame the server sends ({Limits.MaxServerFrameBytes} bytes), not {options.OutgoingQueueBytes}");
+        if (!(options.RunTimeoutSeconds > 0 && options.RunTimeoutSeconds <= 600))
+            problems.Add($"RunTimeoutSeconds must be more than 0 and at most 600, not {options.RunTimeoutSeconds}");
         return problems.Count == 0 ? ValidateOptionsResult.Success : ValidateOptionsResult.Fail(problems);
     }
 }

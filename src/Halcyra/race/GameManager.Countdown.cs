@@ -88,6 +88,7 @@ public sealed partial class GameManager
         gameUI?.countdownText.Hide();
         raceStartedEvent.Invoke();
         gameStarted = true;
+        recorder?.MarkStart();
 
         var player = playerController.IsPresent() ? playerController : null;
         var opponent = opponentController.IsPresent() ? opponentController : null;

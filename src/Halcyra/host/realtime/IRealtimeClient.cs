@@ -91,6 +91,12 @@ public interface IRealtimeClient
 
     void SetRoomVisible(bool visible) { }
 
+    /// <summary>Sends the record of the race this client just finished, for the service to verify; false outside a room.</summary>
+    bool SubmitRun(byte[] record, string playerId) => false;
+
+    /// <summary>The service's result of the race this client sent a record of, once, when it has come; null until then.</summary>
+    RaceVerification? TakeVerification() => null;
+
     /// <summary>Registers a target for every callback interface it implements.</summary>
     void AddCallbackTarget(IRealtimeCallbacks target)
     {
