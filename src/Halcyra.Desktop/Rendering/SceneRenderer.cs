@@ -53,7 +53,7 @@ public sealed partial class SceneRenderer : IDisposable
         // PERF: the ground and the sky go after the meshes, so only what the meshes leave uncovered is shaded.
         DrawMeshes(scene, pose, quality);
         skyAndGround.DrawGround(shaders, look, camera.Position);
-        skyAndGround.DrawSky(look, camera.Position, pose.FarClip);
+        skyAndGround.DrawSky(shaders, look, camera.Position, pose.FarClip);
         DrawShadows(look);
         DrawSeeThroughMeshes();
         drawBoards(camera);

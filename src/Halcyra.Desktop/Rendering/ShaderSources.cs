@@ -98,6 +98,28 @@ static class ShaderSources
         }
         """;
 
+    // The sky's own colours, with no texture to look up: it fills the largest share of the picture.
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main() {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() {
+            finalColor = fragColor;
+        }
+        """;
+
     // A shadow patch darkens what lies under it by its alpha, fading into the fog with distance.
     public const string ShadowVertex = "#version 330\n" + LightUniforms + FogFunction + """
         in vec3 vertexPosition;

@@ -19,14 +19,13 @@ public sealed class SkyAndGround : IDisposable
     const int GroundCells = 40;
 
     readonly RlMesh ground;
-    Material skyMaterial = Raylib.LoadMaterialDefault();
     RlMesh sky;
     (HostColor, HostColor, HostColor, HostColor, Vector3, bool) skyKey;
     bool hasSky;
 
     public SkyAndGround() => ground = MeshCache.UploadOwned(GroundGrid());
 
-    public void DrawSky(SceneLook look, Vector3 viewCameraPosition, float farClip)
+    public void DrawSky(WorldShaders shaders, SceneLook look, Vector3 viewCameraPosition, float farClip)
     {
         var key = (look.skyTop, look.skyHorizon, look.fogColor, look.groundColor, look.sunDirection, look.night);
         if (!hasSky || key != skyKey)
@@ -42,7 +41,7 @@ public sealed class SkyAndGround : IDisposable
         Rlgl.DisableDepthMask();
         var scale = farClip * 0.9f;
         var matrix = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(viewCameraPosition);
-        Raylib.DrawMesh(sky, skyMaterial, Handedness.ToLibraryLayout(matrix));
+        shaders.DrawSky(sky, Handedness.ToLibraryLayout(matrix));
         Rlgl.EnableDepthMask();
     }
 
