@@ -61,7 +61,7 @@ public sealed partial class SceneRenderer : IDisposable
         if (quality.OffScreen) Raylib.EndTextureMode();
     }
 
-    /// <summary>Puts the finished 3D picture on the whole window, smoothing edges when the level asks for it.</summary>
+    /// <summary>At a level that draws off-screen, puts that picture on the whole window, smoothing edges when the level asks for it.</summary>
     public void Present(QualityLevel quality, int windowWidth, int windowHeight)
     {
         if (!quality.OffScreen || !hasTarget) return;
