@@ -22,6 +22,23 @@ public class GraphicsQualityTests
     }
 
     [Theory]
+    [InlineData("Low", false)]
+    [InlineData("Medium", false)]
+    [InlineData("High", true)]
+    [InlineData("Ultra", true)]
+    public void Only_the_levels_that_smooth_or_supersample_draw_through_an_off_screen_picture(string name, bool offScreen) =>
+        Assert.Equal(offScreen, GraphicsQuality.Levels.Single(l => l.Name == name).OffScreen);
+
+    [Fact]
+    public void Each_level_adds_something_to_the_look_of_the_one_below()
+    {
+        var (low, medium, high, ultra) = (GraphicsQuality.Levels[0], GraphicsQuality.Levels[1], GraphicsQuality.Levels[2], GraphicsQuality.Levels[3]);
+        Assert.True(medium.Shadows && !low.Shadows);
+        Assert.True(high.DetailedLighting && high.Antialiasing && !medium.DetailedLighting && !medium.Antialiasing);
+        Assert.True(ultra.RenderScale > high.RenderScale);
+    }
+
+    [Theory]
     [InlineData(-3, 0)]
     [InlineData(2, 2)]
     [InlineData(99, 3)]

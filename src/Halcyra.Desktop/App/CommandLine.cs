@@ -67,7 +67,8 @@ public static class CommandLine
           --screenshot-in-race S   save the --screenshot S seconds into the first race, then exit
           --frames N               run N frames, then exit
           --fixed-step SECONDS     advance the game by this much every frame instead of the real frame time
-          --benchmark-frames N     run N frames and print frame-time figures
+          --benchmark-frames N     run N frames and print frame-time figures, beside those of a reference
+                                   frame (a clear, a rectangle, a text) drawn after each, and their ratio
           --seed N                 seed the game's random numbers
           --server URL             the multiplayer service to use (ws://host:port/rt)
           --autopilot              let the computer drive the player's car

@@ -92,6 +92,7 @@ public sealed class DesktopApp
         if (options.Quality is { } level) quality.Level = level;
 
         var stats = new FrameStats();
+        var reference = new FrameStats();
         var frameLimit = options.BenchmarkFrames ?? options.Frames;
         var warmUp = benchmark ? Math.Min(30, frameLimit!.Value / 10) : 0;
         double? firstFrameSeconds = null;
@@ -99,13 +100,18 @@ public sealed class DesktopApp
         var gameSeconds = 0.0;
         var clock = Stopwatch.StartNew();
         var lastFrameStart = clock.Elapsed.TotalSeconds;
+        var referenceStart = lastFrameStart;
         while (!window.ShouldClose && !input.Prompts.QuitChosen)
         {
             var now = clock.Elapsed.TotalSeconds;
             var measured = (float)(now - lastFrameStart);
-            lastFrameStart = now;
             var dt = options.FixedStep ?? (frame == 0 ? 1f / 60f : MathF.Min(measured, LongestFrame));
-            if (frame > warmUp) stats.Add(measured * 1000.0);
+            if (benchmark && frame > warmUp)
+            {
+                stats.Add((referenceStart - lastFrameStart) * 1000.0);
+                reference.Add((now - referenceStart) * 1000.0);
+            }
+            lastFrameStart = now;
 
             var lostFocus = window.Update();
             if (display.Update()) pages.Changed();
@@ -133,9 +139,15 @@ public sealed class DesktopApp
             firstFrameSeconds ??= SecondsSinceProcessStart();
             // A screenshot taken in the race is the run's purpose: it ends once the picture is written.
             if (lastFrame || (raceShot != null && shotDue)) break;
+            if (benchmark)
+            {
+                // Each game frame is followed by a reference frame, so both are measured under the same load.
+                referenceStart = clock.Elapsed.TotalSeconds;
+                ReferenceFrame.Draw();
+            }
         }
 
-        if (benchmark) PrintBenchmark(quality.Current, stats, firstFrameSeconds ?? 0, window, frontEnd);
+        if (benchmark) PrintBenchmark(quality.Current, stats, reference, firstFrameSeconds ?? 0, window, frontEnd);
         services.Preferences.Save();
         pages.Flush();
         return 0;
@@ -193,12 +205,18 @@ public sealed class DesktopApp
     static double SecondsSinceProcessStart() =>
         (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
 
-    static void PrintBenchmark(QualityLevel level, FrameStats stats, double firstFrame, GameWindow window, FrontEnd frontEnd)
+    static void PrintBenchmark(QualityLevel level, FrameStats stats, FrameStats reference, double firstFrame, GameWindow window, FrontEnd frontEnd)
     {
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(c,
             "benchmark quality={0} size={1}x{2} frames={3} median_ms={4:F2} p99_ms={5:F2} fps={6:F1} first_frame_s={7:F2} meshes={8} triangles={9} voices={10}",
             level.Name, window.Width, window.Height, stats.Count, stats.Median, stats.Percentile(99), stats.FramesPerSecond, firstFrame,
             frontEnd.Renderer.DrawnMeshes, frontEnd.Renderer.DrawnTriangles, frontEnd.Audio.SoundingVoices));
+        Console.WriteLine(string.Format(c,
+            "reference frames={0} median_ms={1:F2} p99_ms={2:F2} ratio_median={3:F2} ratio_p99={4:F2}",
+            reference.Count, reference.Median, reference.Percentile(99), Ratio(stats.Median, reference.Median),
+            Ratio(stats.Percentile(99), reference.Percentile(99))));
     }
+
+    static double Ratio(double game, double reference) => reference > 0 ? game / reference : 0;
 }

@@ -64,9 +64,13 @@ public sealed class FrontEnd : IDisposable
         float seconds, int width, int height)
     {
         Audio.Update(host);
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
         var scene = host.ActiveScene;
-        if (scene == null) return;
+        // With a scene, its picture covers the whole window and the renderer clears what it draws into.
+        if (scene == null)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            return;
+        }
         drawing = scene;
         var race = drawingRace = scene.FindComponent<GameManager>();
         var now = clock.Elapsed.TotalSeconds;

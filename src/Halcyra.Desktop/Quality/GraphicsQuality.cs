@@ -13,6 +13,9 @@ public sealed record QualityLevel(
     string Name, float RenderScale, bool Antialiasing, bool DetailedLighting, float ShadowDistance, float SceneryDensity, float DrawDistance)
 {
     public bool Shadows => ShadowDistance > 0f;
+
+    /// <summary>The 3D picture goes through an off-screen picture: for supersampling or edge smoothing; otherwise it is drawn straight into the window.</summary>
+    public bool OffScreen => RenderScale != 1f || Antialiasing;
 }
 
 /// <summary>The quality levels the game can choose from; the menu sets the level through the host's services.</summary>
@@ -20,8 +23,8 @@ public sealed class GraphicsQuality : IGraphicsQuality
 {
     public static readonly IReadOnlyList<QualityLevel> Levels =
     [
-        new("Low", RenderScale: 0.5f, Antialiasing: false, DetailedLighting: false, ShadowDistance: 0f, SceneryDensity: 0.35f, DrawDistance: 220f),
-        new("Medium", RenderScale: 0.75f, Antialiasing: true, DetailedLighting: true, ShadowDistance: 40f, SceneryDensity: 0.7f, DrawDistance: 400f),
+        new("Low", RenderScale: 1f, Antialiasing: false, DetailedLighting: false, ShadowDistance: 0f, SceneryDensity: 0.35f, DrawDistance: 220f),
+        new("Medium", RenderScale: 1f, Antialiasing: false, DetailedLighting: false, ShadowDistance: 40f, SceneryDensity: 0.7f, DrawDistance: 400f),
         new("High", RenderScale: 1f, Antialiasing: true, DetailedLighting: true, ShadowDistance: 90f, SceneryDensity: 1f, DrawDistance: 700f),
         new("Ultra", RenderScale: 1.5f, Antialiasing: true, DetailedLighting: true, ShadowDistance: 250f, SceneryDensity: 1f, DrawDistance: 1000f),
     ];

@@ -7,12 +7,12 @@ namespace Ventrosk.Halcyra.Desktop.Rendering;
 /// <summary>Game meshes uploaded to the GPU once each; a mesh whose vertex array is replaced is uploaded again.</summary>
 public sealed class MeshCache : IDisposable
 {
-    sealed record Entry(Mesh Mesh, Vector3[] SourceVertices, float Radius);
+    sealed record Entry(Mesh Mesh, Vector3[] SourceVertices, float Radius, MeshBounds Bounds);
 
     readonly Dictionary<HostMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>The uploaded mesh and its bounding radius about its origin; false for a mesh with nothing to draw.</summary>
-    public bool TryGet(HostMesh mesh, out Mesh uploaded, out float radius)
+    /// <summary>The uploaded mesh, its bounding radius about its origin and its box (game space); false for a mesh with nothing to draw.</summary>
+    public bool TryGet(HostMesh mesh, out Mesh uploaded, out float radius, out MeshBounds bounds)
     {
         if (!entries.TryGetValue(mesh, out var entry) || !ReferenceEquals(entry.SourceVertices, mesh.vertices))
         {
@@ -22,6 +22,7 @@ public sealed class MeshCache : IDisposable
         }
         uploaded = entry.Mesh;
         radius = entry.Radius;
+        bounds = entry.Bounds;
         return uploaded.VertexCount > 0 && uploaded.TriangleCount > 0;
     }
 
@@ -29,7 +30,7 @@ public sealed class MeshCache : IDisposable
     {
         var view = MeshConversion.ToView(source);
         var mesh = new Mesh(view.Positions.Length, view.TriangleCount);
-        if (mesh.VertexCount == 0 || mesh.TriangleCount == 0) return new Entry(mesh, source.vertices, 0f);
+        if (mesh.VertexCount == 0 || mesh.TriangleCount == 0) return new Entry(mesh, source.vertices, 0f, default);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocColors();
@@ -42,7 +43,7 @@ public sealed class MeshCache : IDisposable
             view.Indices.CopyTo(mesh.IndicesAs<ushort>());
         }
         Raylib.UploadMesh(ref mesh, false);
-        return new Entry(mesh, source.vertices, view.Radius);
+        return new Entry(mesh, source.vertices, view.Radius, MeshBounds.Of(source.vertices));
     }
 
     /// <summary>A mesh made here rather than by the game (sky, ground), uploaded the same way.</summary>
@@ -53,5 +54,24 @@ public sealed class MeshCache : IDisposable
         foreach (var entry in entries.Values)
             if (entry.Mesh.VertexCount > 0 && entry.Mesh.TriangleCount > 0) Raylib.UnloadMesh(entry.Mesh);
         entries.Clear();
+    }
+}
+
+/// <summary>A mesh's axis-aligned box in its own (game) space.</summary>
+public readonly record struct MeshBounds(Vector3 Min, Vector3 Max)
+{
+    public Vector3 Centre => (Min + Max) * 0.5f;
+    public Vector3 HalfSize => (Max - Min) * 0.5f;
+
+    public static MeshBounds Of(Vector3[] vertices)
+    {
+        if (vertices.Length == 0) return default;
+        Vector3 min = vertices[0], max = vertices[0];
+        foreach (var v in vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        return new MeshBounds(min, max);
     }
 }

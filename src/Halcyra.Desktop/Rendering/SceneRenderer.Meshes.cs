@@ -2,17 +2,15 @@ using System.Numerics;
 using Raylib_cs;
 using Ventrosk.Halcyra.Desktop.Quality;
 using Ventrosk.Halcyra.Host;
-using RlColor = Raylib_cs.Color;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace Ventrosk.Halcyra.Desktop.Rendering;
 
 public sealed partial class SceneRenderer
 {
-    const int GlZero = 0, GlOne = 1, GlDstAlpha = 0x0304, GlFuncAdd = 0x8006;
     const float ShadowLift = 0.03f;
 
-    readonly record struct ShadowCaster(RlMesh Mesh, Matrix4x4 World, float PlaneHeight);
+    readonly record struct ShadowCaster(MeshBounds Bounds, Matrix4x4 World, float PlaneHeight);
     readonly record struct VisibleMesh(RlMesh Mesh, Matrix4x4 World, Host.Color Tint, float Distance);
 
     // PERF: reused every frame so the mesh pass allocates nothing once the scene is steady.
@@ -31,7 +29,7 @@ public sealed partial class SceneRenderer
         foreach (var r in scene.AllComponents<MeshRenderer>())
         {
             if (r.mesh == null || !r.SceneObject.ActiveInHierarchy) continue;
-            if (!meshes.TryGet(r.mesh, out var mesh, out var radius)) continue;
+            if (!meshes.TryGet(r.mesh, out var mesh, out var radius, out var bounds)) continue;
             var world = r.transform.LocalToWorld;
             var centre = world.Translation;
             var reach = radius * MaxScale(world);
@@ -48,7 +46,7 @@ public sealed partial class SceneRenderer
             }
             visible.Add(new VisibleMesh(mesh, world, r.tint, distance - reach));
             if (r.castsShadow && distance - reach < quality.ShadowDistance && !StandsForGround(r.SceneObject))
-                shadowCasters.Add(new ShadowCaster(mesh, world, GroundUnder(scene, centre) + ShadowLift));
+                shadowCasters.Add(new ShadowCaster(bounds, world, GroundUnder(scene, centre) + ShadowLift));
         }
         // PERF: nearest first, so the depth test throws away hidden surfaces before they are shaded.
         visible.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
@@ -62,54 +60,68 @@ public sealed partial class SceneRenderer
         DrawnTriangles = triangles;
     }
 
-    /// <summary>See-through meshes, farthest first, blended over what lies behind them; the picture's alpha keeps the light.</summary>
+    /// <summary>See-through meshes, farthest first, blended over what lies behind them.</summary>
     void DrawSeeThroughMeshes()
     {
         if (seeThrough.Count == 0) return;
         seeThrough.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
-        Rlgl.ColorMask(true, true, true, false);
-        Raylib.BeginBlendMode(BlendMode.Alpha);
+        BeginBlended();
         foreach (var item in seeThrough)
             shaders.DrawLit(item.Mesh, SkyAndGround.ToRl(item.Tint), Handedness.ToViewMatrix(item.World));
-        Raylib.EndBlendMode();
-        Rlgl.ColorMask(true, true, true, true);
+        EndBlended();
         DrawnMeshes += seeThrough.Count;
     }
 
-    /// <summary>Flattens every caster onto the ground under it along the sunlight, writing only how much light is left; false when none.</summary>
-    bool DrawShadows(SceneLook look)
+    /// <summary>
+    /// Lays a soft dark patch the size of each caster's box on the ground under it, pushed along the sunlight:
+    /// blended over the road already drawn, so no pixel is drawn twice for the sake of shadows.
+    /// </summary>
+    void DrawShadows(SceneLook look)
     {
-        if (shadowCasters.Count == 0) return false;
+        if (shadowCasters.Count == 0) return;
         var sun = Vector3.Normalize(look.sunDirection);
-        if (!float.IsFinite(sun.Y)) return false;
+        if (!float.IsFinite(sun.Y)) return;
         // A sun near the horizon would stretch shadows without end.
         if (sun.Y > -0.25f) sun = Vector3.Normalize(sun with { Y = -0.25f });
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.ColorMask(false, false, false, true);
-        Rlgl.DisableColorBlend();
+        BeginBlended();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         foreach (var caster in shadowCasters)
-            shaders.DrawShadow(caster.Mesh, Handedness.ToViewMatrix(caster.World * Flatten(sun, caster.PlaneHeight)));
+        {
+            if (!Matrix4x4.Invert(caster.World, out var toLocal)) continue;
+            var patch = Patch(caster.Bounds, Vector3.TransformNormal(sun, toLocal));
+            shaders.DrawShadow(shadowPatch, Handedness.ToViewMatrix(patch * caster.World * Flatten(sun, caster.PlaneHeight)));
+        }
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableColorBlend();
-        Rlgl.ColorMask(true, true, true, true);
-        return true;
+        EndBlended();
     }
 
-    /// <summary>Darkens the picture by the light left in its alpha, then makes the alpha whole again.</summary>
-    static void ApplyShadows(int width, int height)
+    /// <summary>
+    /// Stretches the patch over the box's base and the shadow of its top, in the caster's own space
+    /// (<paramref name="light"/> is the sunlight there), so tall things throw long shadows.
+    /// </summary>
+    public static Matrix4x4 Patch(MeshBounds bounds, Vector3 light)
     {
-        Rlgl.SetBlendFactors(GlZero, GlDstAlpha, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.Custom);
+        var height = bounds.Max.Y - bounds.Min.Y;
+        var sweep = light.Y < -0.1f ? new Vector2(light.X, light.Z) * (-height / light.Y) : Vector2.Zero;
+        var half = bounds.HalfSize;
+        var centre = new Vector3(bounds.Centre.X + sweep.X * 0.5f, bounds.Min.Y, bounds.Centre.Z + sweep.Y * 0.5f);
+        return Matrix4x4.CreateScale(half.X + MathF.Abs(sweep.X) * 0.5f, 1f, half.Z + MathF.Abs(sweep.Y) * 0.5f)
+            * Matrix4x4.CreateTranslation(centre);
+    }
+
+    /// <summary>Blends what follows over the picture, leaving its alpha whole so the picture stays opaque.</summary>
+    static void BeginBlended()
+    {
+        Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(true, true, true, false);
-        Raylib.DrawRectangle(0, 0, width, height, RlColor.White);
-        Raylib.EndBlendMode();
-        Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.Custom);
-        Rlgl.ColorMask(false, false, false, true);
-        Raylib.DrawRectangle(0, 0, width, height, RlColor.White);
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+    }
+
+    static void EndBlended()
+    {
         Raylib.EndBlendMode();
         Rlgl.ColorMask(true, true, true, true);
     }

@@ -3,12 +3,14 @@ using Raylib_cs;
 using Ventrosk.Halcyra.Desktop.Quality;
 using Ventrosk.Halcyra.Host;
 using RlColor = Raylib_cs.Color;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace Ventrosk.Halcyra.Desktop.Rendering;
 
 /// <summary>
-/// Draws the active scene's world into an off-screen picture at the quality level's resolution:
-/// sky, ground, every mesh renderer lit by the scene's look, shadows, and the world-space boards.
+/// Draws the active scene's world: sky, ground, every mesh renderer lit by the scene's look, shadows, and the
+/// world-space boards. Straight into the window, each pixel once, unless the level needs an off-screen picture
+/// (supersampling or edge smoothing), which <see cref="Present"/> then puts on the window.
 /// </summary>
 public sealed partial class SceneRenderer : IDisposable
 {
@@ -18,6 +20,7 @@ public sealed partial class SceneRenderer : IDisposable
     readonly WorldShaders shaders = new();
     readonly SkyAndGround skyAndGround = new();
     readonly Action<Camera3D> drawBoards;
+    readonly RlMesh shadowPatch = MeshCache.UploadOwned(ShadowShape.Build());
     RenderTexture2D target, smoothed;
     bool hasTarget, hasSmoothed;
 
@@ -29,15 +32,20 @@ public sealed partial class SceneRenderer : IDisposable
 
     public bool ShadersReady => shaders.Ready;
 
-    /// <summary>Draws the scene into the off-screen picture sized for a window of the given size.</summary>
+    /// <summary>Draws the scene for a window of the given size: into the window, or into the off-screen picture the level asks for.</summary>
     public void Render(Scene scene, CameraPose pose, QualityLevel quality, int windowWidth, int windowHeight)
     {
-        EnsureTarget(Math.Max(1, (int)(windowWidth * quality.RenderScale)), Math.Max(1, (int)(windowHeight * quality.RenderScale)));
+        if (quality.OffScreen)
+        {
+            EnsureTarget(Math.Max(1, (int)(windowWidth * quality.RenderScale)), Math.Max(1, (int)(windowHeight * quality.RenderScale)));
+            Raylib.BeginTextureMode(target);
+        }
+        else ReleaseTarget();
         var look = scene.FindComponent<SceneLook>() ?? DefaultLook;
         var camera = new Camera3D(Handedness.ToView(pose.Position), Handedness.ToView(pose.Target), Axes.Up,
             pose.FieldOfView, CameraProjection.Perspective);
 
-        Raylib.BeginTextureMode(target);
+        // The sky covers every pixel the meshes leave, so the clear is for the depth buffer; its colour is only a fallback.
         Raylib.ClearBackground(SkyAndGround.ToRl(look.fogColor));
         Rlgl.SetClipPlanes(pose.NearClip, pose.FarClip);
         Raylib.BeginMode3D(camera);
@@ -45,25 +53,22 @@ public sealed partial class SceneRenderer : IDisposable
         // PERF: the ground and the sky go after the meshes, so only what the meshes leave uncovered is shaded.
         DrawMeshes(scene, pose, quality);
         skyAndGround.DrawGround(shaders, look, camera.Position);
-        skyAndGround.DrawSky(look, camera.Position, pose.FarClip);
-        var shadows = DrawShadows(look);
-        Raylib.EndMode3D();
-        if (shadows) ApplyShadows(target.Texture.Width, target.Texture.Height);
-        // Boards come after the shadow pass: their blending would otherwise disturb the light it reads.
-        Raylib.BeginMode3D(camera);
+        skyAndGround.DrawSky(shaders, look, camera.Position, pose.FarClip);
+        DrawShadows(look);
         DrawSeeThroughMeshes();
         drawBoards(camera);
         Raylib.EndMode3D();
-        Raylib.EndTextureMode();
+        if (quality.OffScreen) Raylib.EndTextureMode();
     }
 
     /// <summary>
-    /// Puts the finished 3D picture on the whole window, smoothing edges first when the level asks for it. The
-    /// smoothing runs texel for texel at the picture's own resolution, then the plain scaling to the window.
+    /// At a level that draws off-screen, puts the finished 3D picture on the whole window, smoothing edges first when
+    /// the level asks for it. The smoothing runs texel for texel at the picture's own resolution, then the plain
+    /// scaling to the window.
     /// </summary>
     public void Present(QualityLevel quality, int windowWidth, int windowHeight)
     {
-        if (!hasTarget) return;
+        if (!quality.OffScreen || !hasTarget) return;
         var texture = target.Texture;
         if (quality.Antialiasing && shaders.Ready) texture = Smooth(texture);
         Draw(texture, new Rectangle(0, 0, windowWidth, windowHeight));
@@ -101,16 +106,24 @@ public sealed partial class SceneRenderer : IDisposable
     void EnsureTarget(int width, int height)
     {
         if (hasTarget && target.Texture.Width == width && target.Texture.Height == height) return;
-        if (hasTarget) Raylib.UnloadRenderTexture(target);
+        ReleaseTarget();
         target = Raylib.LoadRenderTexture(width, height);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         hasTarget = true;
     }
 
+    void ReleaseTarget()
+    {
+        if (!hasTarget) return;
+        Raylib.UnloadRenderTexture(target);
+        hasTarget = false;
+    }
+
     public void Dispose()
     {
-        if (hasTarget) Raylib.UnloadRenderTexture(target);
+        ReleaseTarget();
         if (hasSmoothed) Raylib.UnloadRenderTexture(smoothed);
+        Raylib.UnloadMesh(shadowPatch);
         skyAndGround.Dispose();
         shaders.Dispose();
     }

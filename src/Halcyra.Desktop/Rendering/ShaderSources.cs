@@ -98,26 +98,49 @@ static class ShaderSources
         }
         """;
 
-    // Shadows only write the picture's alpha (how much light is left); a full-screen pass then darkens by it,
-    // so overlapping shadow geometry never darkens twice.
-    public const string ShadowVertex = """
+    // The sky's own colours, with no texture to look up: it fills the largest share of the picture.
+    public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
+        in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        out vec3 fragWorld;
+        out vec4 fragColor;
         void main() {
-            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    public const string ShadowFragment = "#version 330\n" + LightUniforms + FogFunction + """
-        in vec3 fragWorld;
-        uniform float shadowLight;
+    public const string SkyFragment = """
+        #version 330
+        in vec4 fragColor;
         out vec4 finalColor;
         void main() {
-            finalColor = vec4(0.0, 0.0, 0.0, mix(shadowLight, 1.0, fogAmount(fragWorld)));
+            finalColor = fragColor;
+        }
+        """;
+
+    // A shadow patch darkens what lies under it by its alpha, fading into the fog with distance.
+    public const string ShadowVertex = "#version 330\n" + LightUniforms + FogFunction + """
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform float shadowLight;
+        out float darkness;
+        void main() {
+            vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            darkness = vertexColor.a * (1.0 - shadowLight) * (1.0 - fogAmount(world));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string ShadowFragment = """
+        #version 330
+        in float darkness;
+        out vec4 finalColor;
+        void main() {
+            finalColor = vec4(0.0, 0.0, 0.0, darkness);
         }
         """;
 

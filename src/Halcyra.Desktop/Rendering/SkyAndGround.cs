@@ -19,14 +19,13 @@ public sealed class SkyAndGround : IDisposable
     const int GroundCells = 40;
 
     readonly RlMesh ground;
-    Material skyMaterial = Raylib.LoadMaterialDefault();
     RlMesh sky;
     (HostColor, HostColor, HostColor, HostColor, Vector3, bool) skyKey;
     bool hasSky;
 
     public SkyAndGround() => ground = MeshCache.UploadOwned(GroundGrid());
 
-    public void DrawSky(SceneLook look, Vector3 viewCameraPosition, float farClip)
+    public void DrawSky(WorldShaders shaders, SceneLook look, Vector3 viewCameraPosition, float farClip)
     {
         var key = (look.skyTop, look.skyHorizon, look.fogColor, look.groundColor, look.sunDirection, look.night);
         if (!hasSky || key != skyKey)
@@ -36,14 +35,13 @@ public sealed class SkyAndGround : IDisposable
             skyKey = key;
             hasSky = true;
         }
-        // Drawn last, inside the far plane and behind everything: only the pixels nothing else covered are filled.
+        // Drawn last, inside the far plane and behind everything: only the pixels nothing else covered are filled;
+        // its inside faces only, so each pixel is tested once.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
         var scale = farClip * 0.9f;
         var matrix = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(viewCameraPosition);
-        Raylib.DrawMesh(sky, skyMaterial, Handedness.ToLibraryLayout(matrix));
-        Rlgl.EnableBackfaceCulling();
+        shaders.DrawSky(sky, Handedness.ToLibraryLayout(matrix));
         Rlgl.EnableDepthMask();
     }
 
@@ -86,14 +84,17 @@ public sealed class SkyAndGround : IDisposable
         return new HostMesh { vertices = vertices, normals = normals, colors = colors, triangles = triangles.ToArray() };
     }
 
-    /// <summary>A unit sphere coloured by height: sky top overhead, the horizon colour at eye level, fog and ground below.</summary>
+    /// <summary>
+    /// A unit dome coloured by height: sky top overhead, the horizon colour at eye level, fog below. It stops 15 degrees
+    /// under the horizon, where its colour is all fog: the clear's fog colour fills on below it, under the ground.
+    /// </summary>
     static HostMesh Dome(SceneLook look)
     {
-        const int rings = 24, segments = 48;
+        const int rings = 24, lowestRing = 14, segments = 48;
         var toward = -Vector3.Normalize(look.sunDirection);
         var vertices = new List<Vector3>();
         var colors = new List<HostColor>();
-        for (var r = 0; r <= rings; r++)
+        for (var r = 0; r <= lowestRing; r++)
         {
             var elevation = MathF.PI * (0.5f - r / (float)rings);
             for (var s = 0; s <= segments; s++)
@@ -105,7 +106,7 @@ public sealed class SkyAndGround : IDisposable
             }
         }
         var triangles = new List<int>();
-        for (var r = 0; r < rings; r++)
+        for (var r = 0; r < lowestRing; r++)
             for (var s = 0; s < segments; s++)
             {
                 var i = r * (segments + 1) + s;

@@ -6,7 +6,7 @@ using Mesh = Raylib_cs.Mesh;
 
 namespace Ventrosk.Halcyra.Desktop.Rendering;
 
-/// <summary>The lit programs (detailed and simple), the shadow program and the edge-smoothing pass, with their light uniforms.</summary>
+/// <summary>The lit programs (detailed and simple), the sky's and the shadow's programs and the edge-smoothing pass, with their light uniforms.</summary>
 public sealed class WorldShaders : IDisposable
 {
     sealed class Program
@@ -31,25 +31,29 @@ public sealed class WorldShaders : IDisposable
     readonly Program detailed = new(ShaderSources.DetailedVertex, ShaderSources.DetailedFragment);
     readonly Program simple = new(ShaderSources.SimpleVertex, ShaderSources.SimpleFragment);
     readonly Program shadow = new(ShaderSources.ShadowVertex, ShaderSources.ShadowFragment);
+    readonly Program sky = new(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
     readonly Program[] all;
     readonly int texelSizeLocation;
     Material litMaterial;
     Material shadowMaterial;
+    Material skyMaterial;
 
     public WorldShaders()
     {
-        all = [detailed, simple, shadow];
+        all = [detailed, simple, shadow, sky];
         Antialias = Raylib.LoadShaderFromMemory(null, ShaderSources.AntialiasFragment);
         texelSizeLocation = Raylib.GetShaderLocation(Antialias, "texelSize");
         litMaterial = Raylib.LoadMaterialDefault();
         shadowMaterial = Raylib.LoadMaterialDefault();
         shadowMaterial.Shader = shadow.Shader;
+        skyMaterial = Raylib.LoadMaterialDefault();
+        skyMaterial.Shader = sky.Shader;
     }
 
     public Shader Antialias { get; }
 
     /// <summary>Every compiled program is usable; otherwise the caller falls back to the library's plain shading.</summary>
-    public bool Ready => Raylib.IsShaderValid(detailed.Shader) && Raylib.IsShaderValid(simple.Shader) && Raylib.IsShaderValid(shadow.Shader);
+    public bool Ready => all.All(program => Raylib.IsShaderValid(program.Shader));
 
     /// <summary>Chooses the lit program for this frame and loads the scene's light into every program.</summary>
     public void Prepare(SceneLook look, Vector3 viewCameraPosition, bool detailedLighting, float shadowLight)
@@ -83,6 +87,8 @@ public sealed class WorldShaders : IDisposable
 
     public void DrawShadow(Mesh mesh, Matrix4x4 libraryMatrix) => Raylib.DrawMesh(mesh, shadowMaterial, libraryMatrix);
 
+    public void DrawSky(Mesh mesh, Matrix4x4 libraryMatrix) => Raylib.DrawMesh(mesh, skyMaterial, libraryMatrix);
+
     static Vector3 Rgb(Ventrosk.Halcyra.Host.Color c) => new(c.r, c.g, c.b);
 
     static unsafe void Set(Shader shader, int location, Vector3 value)
@@ -106,6 +112,7 @@ public sealed class WorldShaders : IDisposable
         Raylib.UnloadShader(detailed.Shader);
         Raylib.UnloadShader(simple.Shader);
         Raylib.UnloadShader(shadow.Shader);
+        Raylib.UnloadShader(sky.Shader);
         Raylib.UnloadShader(Antialias);
     }
 }

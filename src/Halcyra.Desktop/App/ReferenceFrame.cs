@@ -1,0 +1,19 @@
+using Raylib_cs;
+
+namespace Ventrosk.Halcyra.Desktop.App;
+
+/// <summary>
+/// The least a frame of the game's window can be: a clear, one rectangle and one line of text. Drawn between
+/// the game's frames in a benchmark, it is the yardstick the game's frame time is read against on this machine.
+/// </summary>
+public static class ReferenceFrame
+{
+    public static void Draw()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.DarkGray);
+        Raylib.DrawRectangle(40, 40, 240, 120, Color.Orange);
+        Raylib.DrawText("reference frame", 40, 180, 20, Color.White);
+        Raylib.EndDrawing();
+    }
+}
