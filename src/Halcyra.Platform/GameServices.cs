@@ -14,12 +14,15 @@ namespace Ventrosk.Halcyra.Platform;
 public sealed class GameServices : IDisposable
 {
     readonly HttpProbe probe;
+    readonly LeaderboardClient leaderboard;
 
-    GameServices(FilePreferenceStore preferences, RealtimeClient realtime, HttpProbe probe, HostServices services, string probePage)
+    GameServices(FilePreferenceStore preferences, RealtimeClient realtime, HttpProbe probe, LeaderboardClient leaderboard,
+        HostServices services, string probePage)
     {
         Preferences = preferences;
         Realtime = realtime;
         this.probe = probe;
+        this.leaderboard = leaderboard;
         Services = services;
         ProbePage = probePage;
     }
@@ -41,6 +44,8 @@ public sealed class GameServices : IDisposable
         if (problem != null) log.Warning(problem);
         var realtime = new RealtimeClient(settings, log);
         var probe = new HttpProbe();
+        var server = settings.ServerFor(settings.ChosenRegion);
+        var leaderboard = new LeaderboardClient(LeaderboardClient.AddressBeside(server));
         var services = new HostServices
         {
             Preferences = preferences,
@@ -49,12 +54,13 @@ public sealed class GameServices : IDisposable
             Keyboard = keyboard ?? new NoKeyboard(),
             Quality = quality ?? new FixedQuality(),
             Http = probe,
+            Leaderboard = leaderboard,
             Realtime = realtime,
             GameVersion = BuildVersion.Current,
             Records = RaceRecordFolder.Beside(preferences, log),
             DrawsFrames = drawsFrames,
         };
-        return new GameServices(preferences, realtime, probe, services, HealthPage(settings.ServerFor(settings.ChosenRegion)));
+        return new GameServices(preferences, realtime, probe, leaderboard, services, HealthPage(server));
     }
 
     /// <summary>The health page beside a service's WebSocket address: ws://host:port/rt → http://host:port/health.</summary>
@@ -85,5 +91,6 @@ public sealed class GameServices : IDisposable
         if (Realtime.IsConnected) Realtime.Disconnect();
         Preferences.Dispose();
         probe.Dispose();
+        leaderboard.Dispose();
     }
 }

@@ -78,6 +78,31 @@ public class MenuFocusTests
     }
 
     [Fact]
+    public void The_leaderboard_opens_from_the_keys_keeps_the_focus_inside_and_escape_returns_to_its_button()
+    {
+        var main = Menu.mainMenu.mainObject!;
+        var board = main.Find("Leaderboard")!;
+        Keys(MenuCommand.Down, MenuCommand.Down, MenuCommand.Down, MenuCommand.Down, MenuCommand.Right);
+        var open = focus.Focused!;
+        Assert.Equal("Leaderboard Button", open.SceneObject.Name);
+        Keys(MenuCommand.Press);
+        Assert.True(board.ActiveInHierarchy);
+        Assert.True(FocusTargets.IsInside(focus.Focused!, board));
+        // Offline, the panel says so instead of a list.
+        Assert.Equal("Leaderboard unavailable: no service to ask", board.Find("Leaderboard Rows")!.GetComponent<TextLabel>()!.text);
+        // However far the keys go, the focus stays on the board's own buttons.
+        foreach (var move in new[] { MenuCommand.Left, MenuCommand.Up, MenuCommand.Next, MenuCommand.Down, MenuCommand.Down, MenuCommand.Right })
+        {
+            Keys(move);
+            Assert.True(FocusTargets.IsInside(focus.Focused!, board), $"{move} left the board for {focus.Focused!.SceneObject.Name}");
+        }
+
+        Keys(MenuCommand.Back);
+        Assert.False(board.ActiveInHierarchy);
+        Assert.Same(open, focus.Focused);
+    }
+
+    [Fact]
     public void The_quit_button_asks_first_and_only_the_prompt_quits()
     {
         var main = Menu.mainMenu.mainObject!;

@@ -13,6 +13,9 @@ public sealed record OpenPanel(SceneObject Root, Button? Back, bool Modal = fals
 
 public static class MenuPanels
 {
+    const string LeaderboardName = "Leaderboard";
+    const string LeaderboardBackName = "Leaderboard Back";
+
     /// <summary>
     /// The garage panel on show, or a race's results or time slip; null in a scene without either or with every
     /// panel hidden.
@@ -23,6 +26,7 @@ public static class MenuPanels
         if (menu == null) return RaceResults(scene);
         var quit = Prompt.Find(menu.mainMenu.mainObject, MenuPrompts.Quit);
         var reset = Prompt.Find(menu.settingsMenu.mainObject, MenuPrompts.Reset);
+        var board = menu.mainMenu.mainObject?.Find(LeaderboardName);
         (SceneObject? root, Button? back)[] panels =
         [
             (menu.selectCarMenu.mainObject, menu.selectCarMenu.exitButton),
@@ -32,12 +36,15 @@ public static class MenuPanels
             (reset?.Root, reset?.Cancel),
             (menu.settingsMenu.mainObject, menu.settingsMenu.backButton),
             (quit?.Root, quit?.Cancel),
+            (board, board?.Find(LeaderboardBackName)?.GetComponent<Button>()),
             (menu.mainMenu.mainObject, quit?.Open),
         ];
         foreach (var (root, back) in panels)
         {
             if (root is not { IsDestroyed: false, ActiveInHierarchy: true }) continue;
             var prompt = root == quit?.Root ? quit : root == reset?.Root ? reset : null;
+            // The leaderboard lies over the main menu: its own buttons only, until BACK.
+            if (root == board) return new OpenPanel(root, back, Modal: true);
             return prompt == null ? new OpenPanel(root, back) : new OpenPanel(root, back, Modal: true, Beside: prompt.Confirm);
         }
         return null;

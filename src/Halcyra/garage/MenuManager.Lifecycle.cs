@@ -47,6 +47,7 @@ public sealed partial class MenuManager
         var startButton = Menu.mainMenu.startGameButton;
         if (startButton.IsPresent()) startButton!.interactable = prefs.GetInt(ProfileKeys.CurrentCarIndex) != -1;
         WireGhostRace();
+        WireLeaderboard();
     }
 
     protected internal override void onBegin()

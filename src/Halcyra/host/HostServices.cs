@@ -9,6 +9,7 @@ public sealed class HostServices
     public IKeyboard Keyboard { get; init; } = new NoKeyboard();
     public IGraphicsQuality Quality { get; init; } = new FixedQuality();
     public IHttpProbe Http { get; init; } = new OfflineHttpProbe();
+    public ILeaderboardSource Leaderboard { get; init; } = new OfflineLeaderboard();
     public IRealtimeClient Realtime { get; init; } = new OfflineRealtimeClient();
     /// <summary>The release of the running build, as the settings panel shows it.</summary>
     public string GameVersion { get; init; } = "";
