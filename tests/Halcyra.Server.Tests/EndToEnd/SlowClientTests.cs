@@ -46,6 +46,6 @@ public class SlowClientTests(ShortQueueServer server) : IClassFixture<ShortQueue
         catch (WebSocketException)
         {
         }
-        Assert.NotEqual(WebSocketState.Open, stalled.State);
+        Assert.False(stalled.IsOpen);
     }
 }
