@@ -53,6 +53,9 @@ public sealed class RawClient : IAsyncDisposable
         if (protocolVersion == Limits.ProtocolVersion) await Expect<Welcome>();
     }
 
+    /// <summary>Stops reading: the server's frames back up behind this client from here on.</summary>
+    public void Stall() => link.Stall();
+
     public Task Send(ClientMessage message) => Send(Wire.Encode(message));
 
     public Task Send(byte[] frame, WebSocketMessageType type = WebSocketMessageType.Binary) => link.Send(frame, type, Timeout());

@@ -58,6 +58,10 @@ internal sealed class RawWebSocketLink : IRawLink
         }
     }
 
+    public void Stall()
+    {
+    }
+
     public Task Send(byte[] frame, WebSocketMessageType type, CancellationToken cancel) => socket.SendAsync(frame, type, true, cancel);
 
     public async Task<byte[]?> Receive(CancellationToken cancel)

@@ -7,20 +7,6 @@ using Ventrosk.Halcyra.Protocol.Udp;
 
 namespace Ventrosk.Halcyra.Server.Tests.EndToEnd;
 
-/// <summary>The transports a client reaches the server by; the hostile tests run over each.</summary>
-public enum Transport { WebSocket, Udp }
-
-/// <summary>Bytes to and from the server for <see cref="RawClient"/>, over one transport.</summary>
-internal interface IRawLink : IAsyncDisposable
-{
-    WebSocketCloseStatus? CloseStatus { get; }
-    bool IsOpen { get; }
-    Task Send(byte[] frame, WebSocketMessageType type, CancellationToken cancel);
-
-    /// <summary>The next whole frame, or null once the server has closed.</summary>
-    Task<byte[]?> Receive(CancellationToken cancel);
-}
-
 /// <summary>A UDP peer of the server's own kind, connecting with nothing in its request: what it sends comes after, as on a socket.</summary>
 internal sealed class RawUdpLink : IRawLink, INetEventListener
 {
@@ -50,6 +36,13 @@ internal sealed class RawUdpLink : IRawLink, INetEventListener
         if (refusal == null) return (link, HttpStatusCode.SwitchingProtocols);
         await link.DisposeAsync();
         return (null, (HttpStatusCode)refusal.Value);
+    }
+
+    /// <summary>From now on every datagram from the server is lost here, acknowledgements unsent: a reader that stopped reading.</summary>
+    public void Stall()
+    {
+        manager.SimulationPacketLossChance = 100;
+        manager.SimulatePacketLoss = true;
     }
 
     public Task Send(byte[] frame, WebSocketMessageType type, CancellationToken cancel)
