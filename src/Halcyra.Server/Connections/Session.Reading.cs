@@ -48,9 +48,15 @@ internal sealed partial class Session
                 Refuse(0, error!.Code, error.Message);
                 continue;
             }
+            if (message is SendState && TryStreamHere(message, frame)) continue;
             // Pings are answered here, so a slow room operation ahead of them does not inflate the round trip.
-            if (message is Ping ping && hello != null) Send(new Pong { ClientTime = ping.ClientTime, ServerTime = clock.Now });
-            else await received.Writer.WriteAsync((message!, frame.ToArray()));
+            if (message is Ping ping && hello != null)
+            {
+                Send(new Pong { ClientTime = ping.ClientTime, ServerTime = clock.Now });
+                continue;
+            }
+            Interlocked.Increment(ref waitingForDispatch);
+            await received.Writer.WriteAsync((message!, frame.ToArray()));
         }
     }
 
@@ -58,9 +64,18 @@ internal sealed partial class Session
     {
         await foreach (var (message, frame) in received.Reader.ReadAllAsync().ConfigureAwait(false))
         {
-            if (closing) continue;
-            if (message != null) await Dispatch(message, frame);
-            else await RefreshLobby();
+            if (closing)
+            {
+                if (message != null) Interlocked.Decrement(ref waitingForDispatch);
+                continue;
+            }
+            if (message == null)
+            {
+                await RefreshLobby();
+                continue;
+            }
+            await Dispatch(message, frame);
+            Interlocked.Decrement(ref waitingForDispatch);
         }
     }
 
