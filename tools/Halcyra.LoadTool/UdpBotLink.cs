@@ -20,6 +20,8 @@ internal sealed class UdpBotLink(Action<ReadOnlyMemory<byte>> arrived, Action<st
         {
             UnsyncedEvents = true, AutoRecycle = true, ChannelsCount = UdpLanes.Count,
             MaxFragmentsCount = UdpLanes.FragmentsFor(Limits.MaxServerFrameBytes),
+            // Thousands of bots share a few cores: a bot starved for a few seconds is slow, not gone.
+            DisconnectTimeout = 30_000,
         };
         if (!manager.Start(IPAddress.Loopback, IPAddress.IPv6Any, 0)) throw new IOException("no UDP socket could be opened");
         peer = manager.Connect(new IPEndPoint(IPAddress.Parse(server.Host), server.Port), hello ?? ReadOnlySpan<byte>.Empty);
@@ -29,7 +31,7 @@ internal sealed class UdpBotLink(Action<ReadOnlyMemory<byte>> arrived, Action<st
     public bool Send(byte[] frame)
     {
         if (peer is not { ConnectionState: ConnectionState.Connected }) return false;
-        UdpLanes.Send(peer, frame);
+        UdpLanes.SendNow(peer, frame);
         return true;
     }
 

@@ -77,7 +77,7 @@ internal sealed class UdpLink : IRealtimeLink, INetEventListener
         if (peer == null) return;
         while (peer.ConnectionState == ConnectionState.Connected && UdpLanes.IsBackedUp(peer)) await Task.Delay(5, cancel);
         if (peer.ConnectionState != ConnectionState.Connected) throw new RealtimeLinkException("the UDP link is gone");
-        UdpLanes.Send(peer, frame);
+        UdpLanes.SendNow(peer, frame);
     }
 
     public async Task Close(CancellationToken cancel)

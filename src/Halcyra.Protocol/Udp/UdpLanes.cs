@@ -19,16 +19,27 @@ public static class UdpLanes
     static readonly byte SendStateKind = (byte)Wire.KindOf<SendState>();
     static readonly byte StateReceivedKind = (byte)Wire.ServerKindOf<StateReceived>();
 
-    /// <summary>Sends one frame on its lane.</summary>
+    /// <summary>Sends one frame on its lane; it goes out at the manager's next tick (see <see cref="SendNow"/>).</summary>
     public static void Send(NetPeer peer, byte[] frame)
     {
         if (IsState(frame) && peer.GetPacketsCountInReliableQueue(OrderedLane, ordered: true) == 0)
             peer.Send(frame, StateLane, DeliveryMethod.Sequenced);
         else
             peer.Send(frame, OrderedLane, DeliveryMethod.ReliableOrdered);
-        // Sends go out on the manager's next tick; waking it now keeps a frame from waiting a tick there.
+    }
+
+    /// <summary>
+    /// Sends one frame and wakes the manager to put it out at once: for an end with one peer and a few frames a
+    /// second. A server ticks often instead, and each tick puts out what all its peers queued since the last.
+    /// </summary>
+    public static void SendNow(NetPeer peer, byte[] frame)
+    {
+        Send(peer, frame);
         peer.NetManager.TriggerUpdate();
     }
+
+    /// <summary>How often a server's manager puts out what was queued: a frame waits at most this long there.</summary>
+    public const int ServerTickMilliseconds = 1;
 
     /// <summary>Whether the peer's reliable lane has more queued than its window can take soon.</summary>
     public static bool IsBackedUp(NetPeer peer) => peer.GetPacketsCountInReliableQueue(OrderedLane, ordered: true) >= OrderedBacklog;

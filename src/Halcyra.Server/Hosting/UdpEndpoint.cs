@@ -35,6 +35,10 @@ internal sealed class UdpEndpoint(UdpBinding binding, ConnectionGate gate, Conne
             ChannelsCount = UdpLanes.Count,
             MaxFragmentsCount = UdpLanes.FragmentsFor(Limits.MaxClientFrameBytes * 2),
             AllowPeerAddressChange = false,
+            UpdateTime = UdpLanes.ServerTickMilliseconds,
+            // A peer whose packets (the transport's own pings included) stop is let go after this: a request from a
+            // forged address holds its place no longer; a real client that is only slow keeps pinging.
+            DisconnectTimeout = 10_000,
             IPv6Enabled = endpoint.AddressFamily == AddressFamily.InterNetworkV6,
         };
         var started = endpoint.AddressFamily == AddressFamily.InterNetworkV6

@@ -48,7 +48,7 @@ internal sealed class RawUdpLink : IRawLink, INetEventListener
     public Task Send(byte[] frame, WebSocketMessageType type, CancellationToken cancel)
     {
         // UDP carries bytes only: a frame sent as text is sent as the same bytes.
-        if (IsOpen) UdpLanes.Send(peer!, frame);
+        if (IsOpen) UdpLanes.SendNow(peer!, frame);
         return Task.CompletedTask;
     }
 
