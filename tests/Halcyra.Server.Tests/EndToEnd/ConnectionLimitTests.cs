@@ -77,6 +77,8 @@ public class ConnectionLimitTests(LimitedServer server) : IClassFixture<LimitedS
     [InlineData("--Halcyra:MaxConnections=many", "MaxConnections")]
     [InlineData("--Halcyra:OutgoingQueueLimit=0", "OutgoingQueueLimit")]
     [InlineData("--Halcyra:OutgoingQueueBytes=1000", "OutgoingQueueBytes")]
+    [InlineData("--Halcyra:UdpPort=-2", "UdpPort")]
+    [InlineData("--Halcyra:UdpPort=70000", "UdpPort")]
     public async Task A_limit_that_cannot_work_stops_the_server_at_start_naming_it(string setting, string named)
     {
         var misconfigured = new MisconfiguredServer(setting);
