@@ -6,12 +6,16 @@
 FROM mcr.microsoft.com/dotnet/sdk:10.0 AS build
 WORKDIR /source
 # The project files first, so the package restore is cached while only code changes.
-COPY Directory.Build.props version.props ./
+COPY .editorconfig Directory.Build.props Directory.Packages.props version.props ./
 COPY src/Halcyra.Protocol/Halcyra.Protocol.csproj src/Halcyra.Protocol/
+COPY src/Halcyra.Simulation/Halcyra.Simulation.csproj src/Halcyra.Simulation/
 COPY src/Halcyra.Server/Halcyra.Server.csproj src/Halcyra.Server/
 RUN dotnet restore src/Halcyra.Server/Halcyra.Server.csproj
 COPY src/Halcyra.Protocol/ src/Halcyra.Protocol/
+COPY src/Halcyra.Simulation/ src/Halcyra.Simulation/
 COPY src/Halcyra.Server/ src/Halcyra.Server/
+# The game's cars and race scenes, which races are verified against.
+COPY content/ content/
 RUN dotnet publish src/Halcyra.Server/Halcyra.Server.csproj -c Release --no-restore -o /app -p:DebugType=none
 
 # The framework-dependent service on the small runtime image; its busybox wget serves the health check.

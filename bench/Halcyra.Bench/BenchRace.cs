@@ -6,6 +6,7 @@ namespace Ventrosk.Halcyra.Bench;
 /// <summary>
 /// A headless two-car race: the player's car with a simple driver (shifts in the perfect-shift window,
 /// one nitro in third gear) beside a computer car, both finished at 400 units, as the race loop would.
+/// With telemetry, the race's recorder samples both cars on every step, as in a real race.
 /// </summary>
 sealed class BenchRace
 {
@@ -18,9 +19,16 @@ sealed class BenchRace
     readonly GameManager race;
     bool nitroUsed;
 
-    public BenchRace(int seed)
+    /// <param name="recordedLength">Where the recorder takes a car as finished and stops sampling it.</param>
+    /// <param name="drawsFrames">False races on a headless host, which turns no needle, wheel, body or board.</param>
+    public BenchRace(int seed, bool telemetry = false, float recordedLength = RaceDistance, bool drawsFrames = true)
     {
-        host = new SceneHost(HostServices.InMemory(seed));
+        host = new SceneHost(new HostServices
+        {
+            Preferences = new InMemoryPreferenceStore(),
+            Random = new SeededRandom(seed),
+            DrawsFrames = drawsFrames,
+        });
         host.AddScene("race", _ => { });
         host.LoadScene(0);
         var scene = host.ActiveScene!;
@@ -30,6 +38,13 @@ sealed class BenchRace
         controller.SetActive(false);
         race = controller.AddComponent<GameManager>();
         race.currentUIManager = controller.AddComponent<UIManager>();
+        if (telemetry)
+        {
+            // Created before the cars, so that it samples them before they step, as on the race controller.
+            race.telemetry = scene.CreateObject("telemetry").AddComponent<RaceTelemetry>();
+            race.telemetry.race = race;
+            race.raceTrackLenght = recordedLength;
+        }
         var panel = race.currentUIManager.inGameUI.gameUI;
         var canvas = scene.CreateObject("race panel");
         panel.tachometerArrow = Widget<RawImage>(canvas, "tachometer");
@@ -43,6 +58,8 @@ sealed class BenchRace
 
         player = AddCar(scene, "Player", ai: false, x: 0f);
         opponent = AddCar(scene, "Opponent", ai: true, x: 3f);
+        race.playerController = player;
+        race.opponentController = opponent;
         host.RunFrame(Step);
 
         race.gameStarted = true;

@@ -4,24 +4,42 @@ using Ventrosk.Halcyra.Host;
 
 namespace Ventrosk.Halcyra.Bench;
 
-/// <summary>One physics step of two racing cars, cruising in top gear: the player's car and a computer car with its driver.</summary>
+/// <summary>
+/// Two racing cars cruising in top gear, the player's car and a computer car with its driver: their bare drivetrain
+/// steps (the reference), one physics step of the headless host around them (one frame that owes one step), and
+/// the same frame on a host that draws it, needles, wheels, bodies and boards turned.
+/// </summary>
 [MemoryDiagnoser]
 public class RaceStepBenchmark
 {
-    BenchRace race = null!;
+    BenchRace headless = null!;
+    BenchRace drawn = null!;
 
     [GlobalSetup]
     public void CruiseInTopGear()
     {
-        race = new BenchRace(seed: 1);
-        race.CruiseInTopGear();
+        headless = new BenchRace(seed: 1, drawsFrames: false);
+        headless.CruiseInTopGear();
+        drawn = new BenchRace(seed: 1);
+        drawn.CruiseInTopGear();
+    }
+
+    [Benchmark(Baseline = true)]
+    public void DrivetrainOfTwoCars()
+    {
+        headless.player.Driving();
+        headless.opponent.Driving();
     }
 
     [Benchmark]
-    public void PhysicsStepOfTwoCars() => race.host.RunFrame(GameTime.PhysicsStep);
+    public void PhysicsStepOfTwoCars() => headless.host.RunFrame(GameTime.PhysicsStep);
+
+    [Benchmark]
+    public void DrawnFrameOfOneStep() => drawn.host.RunFrame(GameTime.PhysicsStep);
 }
 
-/// <summary>A whole headless race: both cars from the launch to 400 units, one physics step per frame.</summary>
+/// <summary>A whole headless race: both cars from the launch to 400 units, one physics step per frame, with and
+/// without the telemetry recorder sampling both cars on every step.</summary>
 /// <remarks>Each race needs a fresh line-up, so every iteration is one race; the long warm-up lets the
 /// runtime finish optimising the step before anything is measured.</remarks>
 [MemoryDiagnoser]
@@ -30,8 +48,11 @@ public class WholeRaceBenchmark
 {
     BenchRace race = null!;
 
+    [Params(false, true)]
+    public bool Telemetry { get; set; }
+
     [IterationSetup]
-    public void LineUp() => race = new BenchRace(seed: 1);
+    public void LineUp() => race = new BenchRace(seed: 1, Telemetry);
 
     [Benchmark]
     public int RaceDistanceOfTwoCars()

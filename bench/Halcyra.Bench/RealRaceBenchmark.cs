@@ -5,20 +5,33 @@ using Ventrosk.Halcyra.Platform.Headless;
 
 namespace Ventrosk.Halcyra.Bench;
 
-/// <summary>One whole race on the headless host with the real content: the wait, countdown, both cars to the results.</summary>
+/// <summary>
+/// One whole race with the real content, driven by the autopilot: the race scene's load (the last one's unload
+/// with it), the wait, countdown, both cars to the results. Headless, as a batch runs it, and on a host that draws.
+/// </summary>
 [MemoryDiagnoser]
 public class RealRaceBenchmark
 {
     SceneHost host = null!;
     Autopilot pilot = null!;
+    CurrentRace current = null!;
+
+    [Params(false, true)]
+    public bool DrawsFrames { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
-        host = new SceneHost(HostServices.InMemory(1));
+        host = new SceneHost(new HostServices
+        {
+            Preferences = new InMemoryPreferenceStore(),
+            Random = new SeededRandom(1),
+            DrawsFrames = DrawsFrames,
+        });
         GameInstaller.Install(host, ContentLoader.Load(ContentLoader.DefaultDirectory));
         HeadlessRunner.StoreSelectedCarValues(host);
         pilot = new Autopilot(host);
+        current = new CurrentRace(host);
     }
 
     [Benchmark]
@@ -30,7 +43,7 @@ public class RealRaceBenchmark
         {
             pilot.Act();
             host.RunFrame(1f / 60f);
-            var result = host.ActiveScene!.FindComponent<GameManager>()?.currentUIManager?.inGameUI.gameOver.result;
+            var result = current.Find()?.currentUIManager?.inGameUI.gameOver.result;
             if (result != null && result.text != "") break;
         }
         return frames;

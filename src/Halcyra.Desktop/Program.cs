@@ -33,7 +33,7 @@ public static class Program
         if (options.Headless)
         {
             var headless = new HeadlessOptions(options.Races, options.ProfileGiven ? options.Profile : null, options.Seed ?? Environment.TickCount, ContentLoader.DefaultDirectory,
-                options.Upgrade, options.Server, options.Nickname, !options.NoNitro);
+                options.Upgrade, options.Server, options.Nickname, !options.NoNitro, options.Telemetry);
             return HeadlessRunner.Run(headless, Console.Out, Console.Error);
         }
         return new DesktopApp(options).Run();

@@ -32,8 +32,9 @@ public sealed class GameServices : IDisposable
     public string ProbePage { get; }
 
     /// <summary>The services around a profile's store, which they own from here on (and dispose of).</summary>
+    /// <param name="drawsFrames">False for a headless run: nothing draws its frames.</param>
     public static GameServices Create(FilePreferenceStore preferences, int seed, string? serverOverride, IDebugLog log,
-        IKeyboard? keyboard = null, IGraphicsQuality? quality = null)
+        IKeyboard? keyboard = null, IGraphicsQuality? quality = null, bool drawsFrames = true)
     {
         var settingsPath = Path.Combine(DataFolders.UserData(), RealtimeSettings.FileName);
         var settings = RealtimeSettings.Load(settingsPath, serverOverride, out var problem);
@@ -51,6 +52,7 @@ public sealed class GameServices : IDisposable
             Realtime = realtime,
             GameVersion = BuildVersion.Current,
             Records = RaceRecordFolder.Beside(preferences, log),
+            DrawsFrames = drawsFrames,
         };
         return new GameServices(preferences, realtime, probe, services, HealthPage(settings.ServerFor(settings.ChosenRegion)));
     }

@@ -35,6 +35,12 @@ public static class Limits
     /// <summary>A room list larger than this goes out in several room list messages, each at most this big.</summary>
     public const int RoomListPageBytes = 32 * 1024;
 
+    /// <summary>
+    /// Largest race record a racer may send for verification. A race's record is a few hundred bytes (inputs are
+    /// kept as runs); this leaves room for thousands of input changes and stays well under a client frame.
+    /// </summary>
+    public const int MaxRunRecordBytes = 8 * 1024;
+
     /// <summary>View ids are owner actor × this + a per-owner index, so each client allocates its own.</summary>
     public const int ViewIdsPerActor = 1000;
 }

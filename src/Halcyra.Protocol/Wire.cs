@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using MessagePack;
 
@@ -28,7 +29,7 @@ public static class Wire
     public static int ServerKindOf<T>() where T : ServerMessage => serverKinds[typeof(T)];
 
     /// <summary>Decodes a client frame and checks its size and every field.</summary>
-    public static bool TryDecodeClient(ReadOnlyMemory<byte> frame, out ClientMessage? message, out ProtocolError? error)
+    public static bool TryDecodeClient(ReadOnlyMemory<byte> frame, [NotNullWhen(true)] out ClientMessage? message, [NotNullWhen(false)] out ProtocolError? error)
     {
         message = null;
         if (frame.Length > Limits.MaxClientFrameBytes)
@@ -54,7 +55,7 @@ public static class Wire
         return true;
     }
 
-    public static bool TryDecodeServer(ReadOnlyMemory<byte> frame, out ServerMessage? message, out ProtocolError? error)
+    public static bool TryDecodeServer(ReadOnlyMemory<byte> frame, [NotNullWhen(true)] out ServerMessage? message, [NotNullWhen(false)] out ProtocolError? error)
     {
         message = null;
         if (frame.Length > Limits.MaxServerFrameBytes)
@@ -65,7 +66,7 @@ public static class Wire
         return TryDecode(frame, knownServerKinds, out message, out error);
     }
 
-    static bool TryDecode<T>(ReadOnlyMemory<byte> frame, HashSet<int> known, out T? message, out ProtocolError? error) where T : class
+    static bool TryDecode<T>(ReadOnlyMemory<byte> frame, HashSet<int> known, [NotNullWhen(true)] out T? message, [NotNullWhen(false)] out ProtocolError? error) where T : class
     {
         message = null;
         var kind = PeekKind(frame);

@@ -3,6 +3,8 @@ using Ventrosk.Halcyra.Protocol;
 using Ventrosk.Halcyra.Server.Connections;
 using Ventrosk.Halcyra.Server.Grains;
 using Ventrosk.Halcyra.Server.Hosting;
+using Ventrosk.Halcyra.Server.Leaderboard;
+using Ventrosk.Halcyra.Server.Verification;
 
 if (ServerHelp.Asked(args))
 {
@@ -34,6 +36,8 @@ builder.Services.AddOptions<ServerOptions>().Bind(section).ValidateOnStart();
 builder.Services.AddSingleton<IValidateOptions<ServerOptions>, ServerOptionsCheck>();
 // A background service that fails is logged and let go: it must never take the players' connections with it.
 builder.Services.Configure<HostOptions>(host => host.BackgroundServiceExceptionBehavior = BackgroundServiceExceptionBehavior.Ignore);
+// Every time-out, throttle and clock of the server reads this one clock; tests give theirs a fake.
+builder.Services.AddSingleton(TimeProvider.System);
 builder.Services.AddSingleton<ConnectionGate>();
 builder.Services.AddSingleton<ServerClock>();
 builder.Services.AddSingleton<ServerMetrics>();
@@ -45,9 +49,12 @@ builder.Services.AddHostedService<LobbyReminder>();
 builder.Services.AddSingleton(services => UdpBinding.From(builder.Configuration["urls"] ?? ServerOptions.DefaultUrl, services.GetRequiredService<IOptions<ServerOptions>>()));
 builder.Services.AddHostedService<UdpEndpoint>();
 builder.Services.AddSingleton<SiloLiveness>();
+builder.Services.AddSingleton<RaceCatalogue>();
 builder.UseOrleans(silo => SiloSetup.Configure(silo, options, builder.Configuration));
 
 var app = builder.Build();
+// Read now: a content folder that cannot be read stops the start, rather than leaving every race unverified.
+app.Services.GetRequiredService<RaceCatalogue>();
 app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(15) });
 // The body stays "ok" for probes that read it; the release rides in a header.
 app.MapGet("/health", (HttpResponse response) =>
@@ -57,5 +64,6 @@ app.MapGet("/health", (HttpResponse response) =>
 });
 app.MapGet("/metrics", (ServerMetrics metrics, IClusterMembershipService membership) =>
     Results.Json(metrics.Snapshot(membership.CurrentSnapshot.Members.Values.Count(m => m.Status == SiloStatus.Active))));
+app.MapGet("/leaderboard", LeaderboardEndpoint.Get);
 app.Map("/rt", RealtimeEndpoint.Accept);
 app.Run();

@@ -14,9 +14,9 @@ public static partial class RaceRecordCodec
         var reader = new Reader(bytes[..^4]);
         reader.Skip(magic.Length);
         var version = reader.UInt16();
-        if (version != RaceRecord.FormatVersion)
+        if (version is < 1 or > RaceRecord.FormatVersion)
         {
-            problem = $"format version {version} is not the supported {RaceRecord.FormatVersion}";
+            problem = $"format version {version} is not one of the supported 1 to {RaceRecord.FormatVersion}";
             return false;
         }
         var gameVersion = reader.Text("game version");
@@ -27,6 +27,7 @@ public static partial class RaceRecordCodec
         var source = reader.Text("random source");
         var frameSeconds = BitConverter.Int32BitsToSingle(reader.Int32());
         var playerTime = BitConverter.Int32BitsToSingle(reader.Int32());
+        var startFrame = version >= 2 ? reader.Int32() : RaceRecord.UnknownStartFrame;
         var inputs = reader.Inputs();
         if (reader.Problem != null)
         {
@@ -38,7 +39,7 @@ public static partial class RaceRecordCodec
             problem = "bytes follow the last run";
             return false;
         }
-        var decoded = new RaceRecord(gameVersion, scene, player, opponent, seed, source, frameSeconds, playerTime, inputs!);
+        var decoded = new RaceRecord(gameVersion, scene, player, opponent, seed, source, frameSeconds, playerTime, inputs!, startFrame);
         var valueProblem = ValueProblem(decoded);
         if (valueProblem != null)
         {
@@ -66,6 +67,8 @@ public static partial class RaceRecordCodec
         if (!float.IsFinite(record.PlayerTime) || record.PlayerTime < 0f)
             return $"finish time {record.PlayerTime} is not a number of seconds";
         if (record.Inputs.Length > MaxFrames) return $"{record.Inputs.Length} frames is more than {MaxFrames}";
+        if (record.StartFrame < RaceRecord.UnknownStartFrame || record.StartFrame > MaxFrames)
+            return $"start frame {record.StartFrame} is not a frame of a race";
         foreach (var input in record.Inputs)
             if ((input & ~(RaceInput.Gas | RaceInput.ShiftUp | RaceInput.ShiftDown | RaceInput.Nitro)) != 0)
                 return $"unknown input {(byte)input}";

@@ -31,6 +31,7 @@ public static partial class RaceRecordCodec
         WriteText(output, record.RandomSource);
         WriteInt32(output, BitConverter.SingleToInt32Bits(record.FrameSeconds));
         WriteInt32(output, BitConverter.SingleToInt32Bits(record.PlayerTime));
+        WriteInt32(output, record.StartFrame);
         WriteVarint(output, (uint)record.Inputs.Length);
         WriteRuns(output, record.Inputs);
         WriteInt32(output, (int)Checksum(output.ToArray()));

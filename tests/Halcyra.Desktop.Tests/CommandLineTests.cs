@@ -4,6 +4,23 @@ namespace Ventrosk.Halcyra.Desktop.Tests;
 
 public class CommandLineTests
 {
+    /// <summary>Every option the help text names is one the parser knows: a new option cannot be listed but refused.</summary>
+    public static TheoryData<string> OptionsInTheHelp()
+    {
+        var data = new TheoryData<string>();
+        foreach (var option in System.Text.RegularExpressions.Regex.Matches(CommandLine.Usage, @"--[a-z][a-z-]*").Select(m => m.Value).Distinct())
+            data.Add(option);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(OptionsInTheHelp))]
+    public void Every_option_in_the_help_is_known(string option)
+    {
+        CommandLine.TryParse([option, "1"], out _, out var error);
+        Assert.DoesNotContain("Unknown option", error);
+    }
+
     [Fact]
     public void No_arguments_give_the_defaults()
     {
@@ -49,6 +66,13 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void A_replay_file_is_taken_as_the_value_of_replay()
+    {
+        Assert.True(CommandLine.TryParse(["--headless", "--replay", "last.race"], out var options, out var error), error);
+        Assert.Equal("last.race", options.Replay);
+    }
+
+    [Fact]
     public void A_screenshot_without_a_frame_count_still_ends()
     {
         Assert.True(CommandLine.TryParse(["--screenshot", "a.png"], out var options, out _));
@@ -62,6 +86,8 @@ public class CommandLineTests
     [InlineData("--frames", "0", "--frames")]
     [InlineData("--width", "wide", "--width")]
     [InlineData("--quality", "-1", "--quality")]
+    [InlineData("--quality", "9", "--quality needs a whole number from 0 to 3.")]
+    [InlineData("--quality", "4", "--quality needs a whole number from 0 to 3.")]
     [InlineData("--fixed-step", "0", "--fixed-step")]
     [InlineData("--profile", "../escape", "--profile")]
     [InlineData("--profile", "", "--profile")]
@@ -69,6 +95,7 @@ public class CommandLineTests
     [InlineData("--races", "0", "--races")]
     [InlineData("--screenshot-in-race", "-1", "--screenshot-in-race")]
     [InlineData("--nickname", "SeventeenLetters!", "--nickname")]
+    [InlineData("--telemetry", "out", "--telemetry is for --headless")]
     public void Bad_values_are_refused_with_the_option_named(string name, string value, string expected)
     {
         Assert.False(CommandLine.TryParse([name, value], out _, out var error));

@@ -12,6 +12,12 @@ sealed class GameProcess : IDisposable
     /// <summary>More environment for the game, set over the usual.</summary>
     public Dictionary<string, string> Environment { get; } = new();
 
+    /// <summary>The program to run: the game, or the game with the test scenes added (<see cref="DemoHost.Program"/>).</summary>
+    public string Program { get; init; } = Path.Combine(AppContext.BaseDirectory, "Halcyra.Desktop.dll");
+
+    /// <summary>Variables taken out of the game's environment.</summary>
+    public HashSet<string> Unset { get; } = new();
+
     public (int exitCode, string output) Run(TimeSpan timeout, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
@@ -20,11 +26,13 @@ sealed class GameProcess : IDisposable
             RedirectStandardError = true,
             WorkingDirectory = Folder,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Halcyra.Desktop.dll"));
+        start.ArgumentList.Add(Program);
         foreach (var arg in args) start.ArgumentList.Add(arg);
-        // The profile goes to this test's folder, never to the user's saves.
+        // The profile, the log and the machine's settings go to this test's folder, never to the user's own.
         start.Environment["XDG_DATA_HOME"] = Path.Combine(Folder, "data");
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(Folder, "config");
         foreach (var (name, value) in Environment) start.Environment[name] = value;
+        foreach (var name in Unset) start.Environment.Remove(name);
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();

@@ -5,8 +5,8 @@ namespace Ventrosk.Halcyra.Desktop.Tests;
 
 public class InputMapTests
 {
-    static GameActions Keys(params KeyboardKey[] down) => InputMap.Held(k => down.Contains(k), _ => false, -1f);
-    static GameActions Pad(params GamepadButton[] down) => InputMap.Held(_ => false, b => down.Contains(b), -1f);
+    static GameActions Keys(params KeyboardKey[] down) => InputMap.Held(InputMap.Table, k => down.Contains(k), _ => false, -1f);
+    static GameActions Pad(params GamepadButton[] down) => InputMap.Held(InputMap.Table, _ => false, b => down.Contains(b), -1f);
 
     [Theory]
     [InlineData(KeyboardKey.Space, GameActions.Gas)]
@@ -36,7 +36,7 @@ public class InputMapTests
     [InlineData(0.3f, GameActions.Gas)]
     [InlineData(1f, GameActions.Gas)]
     public void The_right_trigger_holds_the_gas_past_half_way(float axis, GameActions expected) =>
-        Assert.Equal(expected, InputMap.Held(_ => false, _ => false, axis));
+        Assert.Equal(expected, InputMap.Held(InputMap.Table, _ => false, _ => false, axis));
 
     [Fact]
     public void Keys_held_together_give_every_action()

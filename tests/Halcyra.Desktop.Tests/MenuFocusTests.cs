@@ -11,6 +11,7 @@ public class MenuFocusTests
 {
     readonly SceneHost host = new(HostServices.InMemory(seed: 5));
     readonly MenuFocus focus = new();
+    readonly MenuPrompts prompts = new();
 
     public MenuFocusTests()
     {
@@ -24,8 +25,10 @@ public class MenuFocusTests
 
     void Frame(MenuCommand command = MenuCommand.None, Vector2? pointer = null)
     {
+        prompts.Update(host.ActiveScene!);
         focus.Update(host.ActiveScene!, command, pointer != null, pointer ?? Vector2.Zero);
         host.RunFrame(1f / 60f);
+        prompts.Update(host.ActiveScene!);
     }
 
     void Keys(params MenuCommand[] commands)
@@ -62,10 +65,78 @@ public class MenuFocusTests
         Assert.False(showroom.mainObject.ActiveInHierarchy);
         Assert.Same(Menu.mainMenu.selectCarButton, focus.Focused);
 
-        // The main menu has no way back: Escape leaves it as it is.
+        // The main menu's way back asks to quit; Escape on the prompt stays, back on the same button.
+        var prompt = Menu.mainMenu.mainObject.Find(MenuPrompts.Quit.Prompt)!;
         Keys(MenuCommand.Back);
+        Assert.True(prompt.ActiveInHierarchy);
+        Assert.Equal(MenuPrompts.Quit.Confirm, focus.Focused!.SceneObject.Name);
+        Keys(MenuCommand.Back);
+        Assert.False(prompt.ActiveInHierarchy);
         Assert.True(Menu.mainMenu.mainObject.ActiveInHierarchy);
         Assert.Same(Menu.mainMenu.selectCarButton, focus.Focused);
+        Assert.False(prompts.QuitChosen);
+    }
+
+    [Fact]
+    public void The_quit_button_asks_first_and_only_the_prompt_quits()
+    {
+        var main = Menu.mainMenu.mainObject!;
+        var prompt = main.Find(MenuPrompts.Quit.Prompt)!;
+        Assert.False(prompt.ActiveInHierarchy);
+        main.Find(MenuPrompts.Quit.Open)!.GetComponent<Button>()!.Click();
+        Frame();
+        Assert.True(prompt.ActiveInHierarchy);
+        Assert.False(prompts.QuitChosen);
+        Keys(MenuCommand.Press);
+        Assert.True(prompts.QuitChosen);
+    }
+
+    [Fact]
+    public void Reset_all_progress_asks_first_and_escape_keeps_the_career()
+    {
+        host.Preferences.SetInt(ProfileKeys.CurrentMoney, 777);
+        Keys(MenuCommand.Previous, MenuCommand.Previous, MenuCommand.Previous, MenuCommand.Press);
+        var settings = Menu.settingsMenu.mainObject!;
+        Assert.True(settings.ActiveInHierarchy);
+        var prompt = settings.Find(MenuPrompts.Reset.Prompt)!;
+        var ask = settings.Find(MenuPrompts.Reset.Open)!.GetComponent<Button>()!;
+        Assert.False(prompt.ActiveInHierarchy);
+        // Opening the panel shows the game's reset button, but only the question brings it out.
+        Assert.False(Menu.settingsMenu.resetButton!.SceneObject.ActiveInHierarchy);
+
+        ask.Click();
+        Keys(MenuCommand.Back);
+        Assert.False(prompt.ActiveInHierarchy);
+        Assert.True(settings.ActiveInHierarchy);
+        Assert.Equal(777, host.Preferences.GetInt(ProfileKeys.CurrentMoney));
+
+        // The prompt opens on its safe answer; the reset is one step aside.
+        ask.Click();
+        Frame();
+        Assert.True(prompt.ActiveInHierarchy);
+        Assert.Equal(MenuPrompts.Reset.Cancel, focus.Focused!.SceneObject.Name);
+        Keys(MenuCommand.Left);
+        Assert.Same(Menu.settingsMenu.resetButton, focus.Focused);
+        Keys(MenuCommand.Press);
+        Assert.Equal(1000, host.Preferences.GetInt(ProfileKeys.CurrentMoney));
+        Assert.False(prompt.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_last_how_to_board_closes_with_its_button()
+    {
+        var boards = new HowToBoards();
+        boards.Update(host.ActiveScene!);
+        var demo = host.ActiveScene!.FindComponent<DemoInfo>()!;
+        Assert.True(demo.mainCanvas!.ActiveInHierarchy);
+        demo.resume!.Click();
+        Frame();
+        var close = demo.secondBoard!.Find(HowToBoards.CloseName)!.GetComponent<Button>()!;
+        Assert.True(close.SceneObject.ActiveInHierarchy);
+        Assert.True(close.Click());
+        Frame();
+        Assert.False(demo.mainCanvas.ActiveInHierarchy);
+        Assert.True(Menu.mainMenu.mainObject!.ActiveInHierarchy);
     }
 
     [Fact]
@@ -76,8 +147,10 @@ public class MenuFocusTests
         Keys(MenuCommand.Previous);
         Assert.Same(next, focus.Focused);
         Keys(MenuCommand.Previous);
+        Assert.Equal(MenuPrompts.Quit.Open, focus.Focused!.SceneObject.Name);
+        Keys(MenuCommand.Previous);
         Assert.Same(main.settingsButton, focus.Focused);
-        Keys(MenuCommand.Next, MenuCommand.Next);
+        Keys(MenuCommand.Next, MenuCommand.Next, MenuCommand.Next);
         Assert.Same(main.startGameButton, focus.Focused);
     }
 
@@ -85,7 +158,7 @@ public class MenuFocusTests
     public void Controls_that_cannot_act_are_passed_over()
     {
         // Settings: the clear heading above the quality row is no stop.
-        Keys(MenuCommand.Previous, MenuCommand.Previous, MenuCommand.Press);
+        Keys(MenuCommand.Previous, MenuCommand.Previous, MenuCommand.Previous, MenuCommand.Press);
         var settings = Menu.settingsMenu;
         Assert.True(settings.mainObject!.ActiveInHierarchy);
         var low = settings.graphicsButtons.Single(b => b.qualityIndex == 0).button;

@@ -7,7 +7,7 @@ namespace Ventrosk.Halcyra.Desktop.Tests;
 public class MenuKeysTests
 {
     static MenuCommand Held(KeyboardKey[] keys, GamepadButton[] buttons, Vector2 stick) =>
-        MenuKeys.Held(keys.Contains, buttons.Contains, stick);
+        MenuKeys.Held(MenuKeys.Table, keys.Contains, buttons.Contains, stick);
 
     [Theory]
     [InlineData(KeyboardKey.Tab, KeyboardKey.Null, MenuCommand.Next)]

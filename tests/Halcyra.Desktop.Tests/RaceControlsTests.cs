@@ -4,52 +4,15 @@ namespace Ventrosk.Halcyra.Desktop.Tests;
 
 public class RaceControlsTests
 {
-    sealed class RaceDisplay
-    {
-        public readonly List<string> Calls = new();
-        public Scene Scene = null!;
-        public UIHelper.GameUI Ui = null!;
-        public readonly ScriptedKeyboard Keyboard = new();
-        public readonly RaceControls Controls = new();
-
-        public void Apply(GameActions pressed, GameActions released = GameActions.None) =>
-            Controls.Apply(Scene, pressed, released, Keyboard);
-    }
-
-    static RaceDisplay Build()
-    {
-        var display = new RaceDisplay();
-        var host = new SceneHost(HostServices.InMemory());
-        host.AddScene("race", scene =>
-        {
-            display.Scene = scene;
-            var manager = scene.CreateObject("UI Manager").AddComponent<UIManager>();
-            display.Ui = manager.inGameUI.gameUI;
-            Button MakeButton(string name)
-            {
-                var button = scene.CreateObject(name, manager.transform).AddComponent<Button>();
-                button.onClick.AddListener(() => display.Calls.Add(name));
-                return button;
-            }
-            display.Ui.gasButton = MakeButton("gas");
-            var trigger = display.Ui.gasButton.SceneObject.AddComponent<PointerTrigger>();
-            trigger.entries.Add((PointerEventKind.PointerDown, () => display.Calls.Add("gas down")));
-            trigger.entries.Add((PointerEventKind.PointerUp, () => display.Calls.Add("gas up")));
-            display.Ui.nextGearButton = MakeButton("gear +");
-            display.Ui.previousGearButton = MakeButton("gear -");
-            display.Ui.useNitroButton = MakeButton("nitro");
-        });
-        host.LoadScene(0);
-        return display;
-    }
+    static RaceDisplay Build() => RaceDisplay.Build();
 
     [Fact]
     public void The_gas_key_presses_and_releases_the_pedal_like_a_held_mouse_button()
     {
         var d = Build();
         d.Apply(GameActions.Gas);
+        d.Apply(GameActions.Gas);
         d.Apply(GameActions.None);
-        d.Apply(GameActions.None, released: GameActions.Gas);
         Assert.Equal(["gas down", "gas up"], d.Calls);
     }
 
@@ -59,9 +22,23 @@ public class RaceControlsTests
         var d = Build();
         d.Apply(GameActions.Gas);
         d.Ui.gasButton!.SceneObject.SetActive(false);
-        d.Apply(GameActions.None, released: GameActions.Gas);
+        d.Apply(GameActions.None);
         d.Apply(GameActions.Gas);
         Assert.Equal(["gas down", "gas up"], d.Calls);
+    }
+
+    [Fact]
+    public void Gas_held_before_the_pedal_appears_presses_it_as_it_appears()
+    {
+        var d = Build();
+        d.Ui.gasButton!.SceneObject.SetActive(false);
+        d.Apply(GameActions.Gas);
+        d.Apply(GameActions.Gas);
+        Assert.Empty(d.Calls);
+        d.Ui.gasButton.SceneObject.SetActive(true);
+        d.Apply(GameActions.Gas);
+        d.Apply(GameActions.Gas);
+        Assert.Equal(["gas down"], d.Calls);
     }
 
     [Theory]

@@ -31,7 +31,6 @@ public class SceneChooserTests
     [InlineData("Night Harbour", "Night Harbour")]
     [InlineData("2", "Night Harbour")]
     [InlineData("desert strip", "Desert Strip")]
-    [InlineData("demo", "Demo Day")]
     public void A_race_asked_for_by_name_or_index_starts_with_the_selected_car_handed_over(string request, string expected)
     {
         var (host, chooser) = Installed();
@@ -46,14 +45,18 @@ public class SceneChooserTests
     public void Any_race_is_one_of_the_race_scenes()
     {
         var (host, chooser) = Installed();
+        // The window tests' scenes come after the game's: "race" never picks one of them.
+        DemoHost.DemoScenes.Install(host);
         Assert.True(chooser.Start("race"));
         Assert.True(host.ActiveScene!.BuildIndex >= 1);
-        Assert.False(Demo.DemoScenes.IsDemo(host.ActiveScene.Name));
+        Assert.False(DemoHost.DemoScenes.IsDemo(host.ActiveScene.Name));
     }
 
     [Theory]
     [InlineData("Moon Base")]
     [InlineData("99")]
+    [InlineData("demo")]
+    [InlineData("Demo Day")]
     public void An_unknown_scene_is_refused(string request)
     {
         var (_, chooser) = Installed();

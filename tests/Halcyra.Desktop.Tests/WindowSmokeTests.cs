@@ -67,9 +67,9 @@ public class WindowSmokeTests
     [WindowFact]
     public void The_demo_scene_renders_every_widget_kind()
     {
-        using var game = new GameProcess();
+        using var game = new GameProcess { Program = typeof(DemoHost.Program).Assembly.Location };
         var shot = game.PathOf("demo.png");
-        var (exit, output) = game.Run(Patience, "--scene", "demo", "--frames", "30", "--fixed-step", "0.05", "--screenshot", shot);
+        var (exit, output) = game.Run(Patience, "--scene", DemoHost.DemoScenes.DayName, "--frames", "30", "--fixed-step", "0.05", "--screenshot", shot);
         Assert.True(exit == 0, output);
         var picture = Screenshot.Load(shot);
         Assert.True(picture.DistinctColours() > 200, "The frame is nearly flat: " + picture.DistinctColours());

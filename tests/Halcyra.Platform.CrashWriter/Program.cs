@@ -1,4 +1,5 @@
 using Ventrosk.Halcyra.Host;
+using Ventrosk.Halcyra.Platform.Files;
 using Ventrosk.Halcyra.Platform.Preferences;
 
 namespace Ventrosk.Halcyra.Platform.CrashWriter;
@@ -7,6 +8,7 @@ namespace Ventrosk.Halcyra.Platform.CrashWriter;
 /// Saves a rising counter in a loop for the kill tests: each number printed has been saved.
 /// Usage: Halcyra.Platform.CrashWriter FOLDER (the default profile's file in FOLDER)
 ///    or: Halcyra.Platform.CrashWriter --profile NAME (the game's own profile, with its lock)
+///    or: Halcyra.Platform.CrashWriter --crash-into FOLDER (a log in FOLDER, then an exception nobody catches)
 /// </summary>
 public static class Program
 {
@@ -16,8 +18,11 @@ public static class Program
     /// <summary>A text saved beside each count; large enough that a kill often lands mid-write.</summary>
     public static string EchoFor(int count) => $"count \"{count}\" \\ {{ü🚗}}\n" + new string('x', 32 * 1024);
 
+    public const string CrashMessage = "the writer's own crash";
+
     public static int Main(string[] args)
     {
+        if (args[0] == "--crash-into") return Crash(args[1]);
         var log = new ErrorLog();
         FilePreferenceStore store;
         try
@@ -38,6 +43,14 @@ public static class Program
             if (!store.TrySave()) return 1;
             Console.WriteLine(count);
         }
+    }
+
+    static int Crash(string folder)
+    {
+        var file = LogFile.Open(folder, "crash", out var problem) ?? throw new IOException(problem);
+        _ = new CrashReport(file);
+        file.Write("info", "started");
+        throw new InvalidOperationException(CrashMessage);
     }
 
     sealed class ErrorLog : IDebugLog

@@ -69,6 +69,11 @@ public class BadInputTests
         { "spawn at NaN", Spawn(new[] { float.NaN, 0f, 0f }, new[] { 0f, 0f, 0f, 1f }), ErrorCode.BadValue },
         { "spawn rotation of 3", Spawn(new[] { 0f, 0f, 0f }, new[] { 0f, 0f, 1f }), ErrorCode.BadValue },
         { "state with no entries", Wire.Encode(new SendState()), ErrorCode.BadValue },
+        { "race record empty", Wire.Encode(new SubmitRun { PlayerId = "p1" }), ErrorCode.BadValue },
+        { "race record over its bound", Wire.Encode(new SubmitRun { Record = new byte[Limits.MaxRunRecordBytes + 1], PlayerId = "p1" }), ErrorCode.BadValue },
+        { "race record far over its frame", Wire.Encode(new SubmitRun { Record = new byte[Limits.MaxRunRecordBytes + 500], PlayerId = "p1" }), ErrorCode.TooLarge },
+        { "race record without a player id", Wire.Encode(new SubmitRun { Record = new byte[10] }), ErrorCode.BadValue },
+        { "race record as a number", Frame(13, (ref MessagePackWriter w) => { w.WriteArrayHeader(2); w.Write(12345); w.Write("p1"); }), ErrorCode.Malformed },
         { "state of 17 entries", Wire.Encode(new SendState { Entries = Enumerable.Range(1, 17).Select(i => new StateEntry { ViewId = i, Values = new object?[] { 1f } }).ToArray() }), ErrorCode.BadValue },
     };
 

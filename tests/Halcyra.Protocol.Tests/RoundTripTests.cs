@@ -15,6 +15,29 @@ public class RoundTripTests
     }
 
     [Fact]
+    public void A_race_record_of_its_largest_size_and_the_verdict_cross_the_wire_whole()
+    {
+        var record = Enumerable.Range(0, Limits.MaxRunRecordBytes).Select(i => (byte)i).ToArray();
+        var run = ThroughClientWire(new SubmitRun { Record = record, PlayerId = "0123456789abcdef" });
+        Assert.Equal(record, run.Record);
+        Assert.Equal("0123456789abcdef", run.PlayerId);
+        Assert.True(Wire.Encode(run).Length <= Limits.MaxClientFrameBytes);
+
+        var verdict = ThroughServerWire(new RaceVerdict
+        {
+            WinnerActor = 2,
+            Racers = new[]
+            {
+                new RacerVerdict { Actor = 1, Cause = UnverifiedCause.TimesDisagree, Reason = "times disagree" },
+                new RacerVerdict { Actor = 2, Verified = true, Time = 20.149864f },
+            },
+        });
+        Assert.Equal(2, verdict.WinnerActor);
+        Assert.Equal(new[] { (1, false, 0f, UnverifiedCause.TimesDisagree), (2, true, 20.149864f, UnverifiedCause.None) },
+            verdict.Racers.Select(r => (r.Actor, r.Verified, r.Time, r.Cause)));
+    }
+
+    [Fact]
     public void Event_content_keeps_ints_floats_texts_bools_and_nulls_apart()
     {
         var sent = new RaiseEvent { Code = 1, Content = new object?[] { 12.5f, 3, 3f, "three", true, null, -7, int.MinValue } };

@@ -32,6 +32,16 @@ public class RaceRecordCodecTests
         Assert.Equal(RaceInput.ShiftUp, record.Inputs[^1]);
     }
 
+    [Fact]
+    public void A_record_of_the_first_format_reads_without_its_start_frame_and_replays_alone_to_no_time()
+    {
+        Assert.True(RaceRecordCodec.TryDecode(new RecordBytes { Version = 1 }.Sealed(), out var record, out var problem), problem);
+        Assert.Equal(RaceRecord.UnknownStartFrame, record!.StartFrame);
+        var run = SoloRun.Replay(record, new RaceCourse(400f, 0.99f, -120f, 120f, -60f, -12f, -108f, -72f));
+        Assert.False(run.Finished);
+        Assert.Contains("in which frame the race started", run.Problem);
+    }
+
     public static TheoryData<string, byte[], string> Damaged()
     {
         var good = new RecordBytes().Sealed();
@@ -42,7 +52,10 @@ public class RaceRecordCodecTests
             { "cut short", good[..^7], "checksum mismatch" },
             { "a flipped byte", Flip(good, 20), "checksum mismatch" },
             { "cut short, checksum made to fit", new RecordBytes { Runs = new (byte, uint)[] { (1, 10) }, Frames = 30 }.Sealed(), "cover 10 of 30" },
-            { "newer version", new RecordBytes { Version = 2 }.Sealed(), "format version 2" },
+            { "newer version", new RecordBytes { Version = 3 }.Sealed(), "format version 3" },
+            { "version 0", new RecordBytes { Version = 0 }.Sealed(), "format version 0" },
+            { "negative start frame", new RecordBytes { StartFrame = -2 }.Sealed(), "start frame -2" },
+            { "start frame past any race", new RecordBytes { StartFrame = int.MaxValue }.Sealed(), "start frame 2147483647" },
             { "NaN frame length", new RecordBytes { FrameSeconds = float.NaN }.Sealed(), "frame length NaN" },
             { "negative frame length", new RecordBytes { FrameSeconds = -0.02f }.Sealed(), "frame length" },
             { "infinite finish time", new RecordBytes { PlayerTime = float.PositiveInfinity }.Sealed(), "finish time" },

@@ -16,6 +16,7 @@ sealed record RecordBytes
     public string Source { get; init; } = RaceRandom.SourceName;
     public float FrameSeconds { get; init; } = 1f / 60f;
     public float PlayerTime { get; init; } = 0.5f;
+    public int StartFrame { get; init; } = 5;
     public uint Frames { get; init; } = 30;
     public (byte Input, uint Length)[] Runs { get; init; } = { (1, 10), (0, 18), (2, 2) };
     public byte[] Trailing { get; init; } = Array.Empty<byte>();
@@ -43,6 +44,7 @@ sealed record RecordBytes
         Text(o, Source, null);
         Int(o, BitConverter.SingleToInt32Bits(FrameSeconds));
         Int(o, BitConverter.SingleToInt32Bits(PlayerTime));
+        if (Version >= 2) Int(o, StartFrame);
         Varint(o, Frames);
         Varint(o, (uint)Runs.Length);
         foreach (var (input, length) in Runs)

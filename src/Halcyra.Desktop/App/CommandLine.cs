@@ -45,6 +45,8 @@ public sealed record LaunchOptions
     public bool Upgrade { get; init; }
     /// <summary>A race record to play again, in the window or (headless) to print the results it reproduces.</summary>
     public string? Replay { get; init; }
+    /// <summary>Headless: an existing folder to write each race's telemetry and time slip to.</summary>
+    public string? Telemetry { get; init; }
     public bool ShowHelp { get; init; }
     public bool ShowVersion { get; init; }
     /// <summary>Write the game's icon as a PNG to this file and exit.</summary>
@@ -62,7 +64,7 @@ public static class CommandLine
           --scene race|NAME|INDEX  start straight in a race scene
           --input FILE             scripted key presses and releases (for smoke tests)
           --screenshot FILE        save a PNG of the last frame and exit (with --frames)
-          --screenshot-in-race S   save the --screenshot S seconds into the first race instead
+          --screenshot-in-race S   save the --screenshot S seconds into the first race, then exit
           --frames N               run N frames, then exit
           --fixed-step SECONDS     advance the game by this much every frame instead of the real frame time
           --benchmark-frames N     run N frames and print frame-time figures
@@ -74,6 +76,7 @@ public static class CommandLine
           --nickname NAME          (headless) the name typed into the profile
           --no-nitro               (headless) the autopilot never fires its nitro
           --upgrade                (headless) buy the first affordable upgrade stage before each race
+          --telemetry DIR          (headless) write each race's telemetry (CSV) and time slip (JSON) into DIR
           --replay FILE            play a race record again (P pauses, F doubles the speed); with --headless,
                                    print the results it reproduces
           --version                print the game's version
@@ -111,6 +114,11 @@ public static class CommandLine
             var value = args[++i];
             if (!TryApply(options, name, value, out options, out error)) return false;
         }
+        if (options.Telemetry != null && !options.Headless)
+        {
+            error = "--telemetry is for --headless runs.";
+            return false;
+        }
         if (options.Screenshot != null && options.Frames == null && options.RaceScreenshotSeconds == null) options = options with { Frames = 60 };
         return true;
     }
@@ -132,7 +140,7 @@ public static class CommandLine
     static readonly HashSet<string> ValueOptions =
     [
         "--nickname", "--profile", "--width", "--height", "--quality", "--frames", "--races", "--seed", "--benchmark-frames",
-        "--fixed-step", "--screenshot-in-race", "--server", "--scene", "--input", "--screenshot", "--write-icon", "--replay",
+        "--fixed-step", "--screenshot-in-race", "--server", "--scene", "--input", "--screenshot", "--write-icon", "--replay", "--telemetry",
     ];
 
     static bool TryApply(LaunchOptions current, string name, string value, out LaunchOptions next, out string error)
@@ -162,7 +170,7 @@ public static class CommandLine
             case "--height":
                 return TryInt(name, value, 200, 4320, out var height, out error) && Set(current with { Height = height }, out next);
             case "--quality":
-                return TryInt(name, value, 0, 99, out var quality, out error) && Set(current with { Quality = quality }, out next);
+                return TryInt(name, value, 0, Quality.GraphicsQuality.Levels.Count - 1, out var quality, out error) && Set(current with { Quality = quality }, out next);
             case "--frames":
                 return TryInt(name, value, 1, int.MaxValue, out var frames, out error) && Set(current with { Frames = frames }, out next);
             case "--races":
@@ -196,6 +204,9 @@ public static class CommandLine
                 return true;
             case "--write-icon":
                 next = current with { WriteIcon = value };
+                return true;
+            case "--telemetry":
+                next = current with { Telemetry = value };
                 return true;
             case "--replay":
                 next = current with { Replay = value };

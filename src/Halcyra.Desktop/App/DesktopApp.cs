@@ -2,15 +2,18 @@ using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using Ventrosk.Halcyra.Desktop.Audio;
+using Ventrosk.Halcyra.Desktop.Controls;
 using Ventrosk.Halcyra.Desktop.Input;
 using Ventrosk.Halcyra.Desktop.Menus;
 using Ventrosk.Halcyra.Desktop.Quality;
 using Ventrosk.Halcyra.Desktop.Rendering;
+using Ventrosk.Halcyra.Desktop.Settings;
 using Ventrosk.Halcyra.Desktop.Ui;
 using Ventrosk.Halcyra.Host;
 using Ventrosk.Halcyra.Platform.Content;
 using Ventrosk.Halcyra.Platform.Headless;
 using Ventrosk.Halcyra.Platform;
+using Ventrosk.Halcyra.Platform.Files;
 using Ventrosk.Halcyra.Platform.Preferences;
 using Ventrosk.Halcyra.Platform.Replays;
 
@@ -26,14 +29,29 @@ public sealed class DesktopApp
     const float LongestFrame = 0.1f;
 
     readonly LaunchOptions options;
+    readonly Action<SceneHost>? moreScenes;
     readonly ConsoleLog log = new();
 
-    public DesktopApp(LaunchOptions options) => this.options = options;
+    /// <param name="moreScenes">Adds scenes after the game's own (the window tests' scenes); the shipped game adds none.</param>
+    public DesktopApp(LaunchOptions options, Action<SceneHost>? moreScenes = null)
+    {
+        this.options = options;
+        this.moreScenes = moreScenes;
+    }
 
     public int Run()
     {
+        if (DisplayCheck.Problem(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable) is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return 3;
+        }
         InputScript? script = null;
         if (options.InputScript != null && !TryLoadScript(options.InputScript, out script)) return 2;
+
+        using var logFile = OpenLogFile();
+        using var crashes = logFile != null ? new CrashReport(logFile) : null;
+        var settings = new SettingsStore(SettingsFile.ForMachine(log), log);
 
         var quality = new GraphicsQuality();
         var keyboard = new ScriptedKeyboard();
@@ -52,11 +70,18 @@ public sealed class DesktopApp
         services.AttachTo(host);
         var scenes = new SceneChooser(host, log);
         if (!scenes.InstallScenes(ContentLoader.DefaultDirectory, services.ProbePage)) return 2;
+        moreScenes?.Invoke(host);
 
         var benchmark = options.BenchmarkFrames != null;
         using var window = new GameWindow(options.Width, options.Height, vsync: !benchmark);
         using var frontEnd = new FrontEnd(log);
-        var input = new InputRouter(host, keyboard, script, new MenuFocus());
+        var input = new InputRouter(host, keyboard, script, new MenuFocus(), settings.Values, settings.Rebinding);
+        var display = new DisplayModes(settings.Values, measuring: benchmark);
+        var monitor = Raylib.GetCurrentMonitor();
+        var pages = new SettingsPages(settings, new PageFacts(logFile?.FilePath,
+            Resolutions.For(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor))));
+        var hints = new KeyHints(() => settings.Values.Bindings);
+        frontEnd.Audio.GroupGain = group => SoundGains.Gain(settings.Values, group, window.Focused);
         var autopilot = options.Autopilot ? new Autopilot(host) : null;
         var autoStart = options.AutoStart ? new AutoStart(host) : null;
         var raceShot = options.RaceScreenshotSeconds is { } shotAt ? new RaceScreenshot(host, shotAt) : null;
@@ -74,7 +99,7 @@ public sealed class DesktopApp
         var gameSeconds = 0.0;
         var clock = Stopwatch.StartNew();
         var lastFrameStart = clock.Elapsed.TotalSeconds;
-        while (!window.ShouldClose)
+        while (!window.ShouldClose && !input.Prompts.QuitChosen)
         {
             var now = clock.Elapsed.TotalSeconds;
             var measured = (float)(now - lastFrameStart);
@@ -83,15 +108,21 @@ public sealed class DesktopApp
             if (frame > warmUp) stats.Add(measured * 1000.0);
 
             var lostFocus = window.Update();
-            var scaler = CanvasScaler.ForWindow(window.Width, window.Height);
+            if (display.Update()) pages.Changed();
+            var scaler = CanvasScaler.ForWindow(window.Width, window.Height, settings.Values.UiScale / 100f);
             input.Update(scaler, frame, gameSeconds, dt);
             autoStart?.Update(dt);
             ReplayKeys.Apply(raceFrames);
             raceFrames.Run(dt, options.FixedStep != null);
             gameSeconds += dt;
+            pages.Update(host.ActiveScene, dt);
+            hints.Update(host.ActiveScene);
             if (lostFocus && host.ActiveScene != null) FocusPause.Apply(host.ActiveScene);
 
+            if (host.ActiveScene != null) input.Prompts.Update(host.ActiveScene);
             Raylib.BeginDrawing();
+            frontEnd.HudTextScale = settings.Values.HudTextScale / 100f;
+            frontEnd.Knobs.ShiftClick = settings.Values.ShiftClick;
             frontEnd.Present(host, quality.Current, scaler, input.PointerCanvas, input.Focus, dt, window.Width, window.Height);
             frame++;
             var lastFrame = frameLimit != null && frame >= frameLimit;
@@ -100,11 +131,13 @@ public sealed class DesktopApp
                 log.Warning($"Could not save the screenshot {options.Screenshot}.");
             Raylib.EndDrawing();
             firstFrameSeconds ??= SecondsSinceProcessStart();
-            if (lastFrame) break;
+            // A screenshot taken in the race is the run's purpose: it ends once the picture is written.
+            if (lastFrame || (raceShot != null && shotDue)) break;
         }
 
         if (benchmark) PrintBenchmark(quality.Current, stats, firstFrameSeconds ?? 0, window, frontEnd);
         services.Preferences.Save();
+        pages.Flush();
         return 0;
     }
 
@@ -123,6 +156,16 @@ public sealed class DesktopApp
         RaceSession.WatchNext(host, record!);
         host.LoadScene(record!.Scene);
         return true;
+    }
+
+    /// <summary>The log file of this profile in the user's data folder; its path is printed so a player can find it.</summary>
+    LogFile? OpenLogFile()
+    {
+        var file = LogFile.ForUser(options.Profile, out var problem);
+        if (file == null) log.Warning(problem);
+        else Console.WriteLine($"Log file: {file.FilePath}");
+        log.File = file;
+        return file;
     }
 
     bool TryLoadScript(string path, out InputScript? script)

@@ -23,21 +23,41 @@ public sealed class FrontEnd : IDisposable
     readonly CameraDirector director = new();
     readonly FocusRing focusRing = new();
     readonly GaugeRest gauges = new();
+    readonly ScreenFit fit = new();
+    readonly PlayerCard playerCard = new();
+    readonly SpeedometerScale speedometer = new();
+    readonly SpeedFeel speedFeel = new();
+    readonly SpeedStreaks streaks = new();
+    readonly ExhaustFlames flames = new();
+    readonly ShiftLightView shiftLight;
+    readonly NitroButtonLook nitroLook;
+    readonly AudioClip shiftCue = Platform.Procedural.EffectSounds.ShiftCue();
     readonly Stopwatch clock = Stopwatch.StartNew();
     Scene? drawing;
+    GameManager? drawingRace;
 
     public FrontEnd(IDebugLog log)
     {
         fonts = Fonts.Load(log);
         widgets = new WidgetRenderer(fonts, textures);
+        shiftLight = new ShiftLightView(fonts);
+        nitroLook = new NitroButtonLook(fonts);
         boards = new WorldBoards(widgets);
-        Renderer = new SceneRenderer(meshes, camera => boards.Draw(drawing!, camera, clock.Elapsed.TotalSeconds));
+        Renderer = new SceneRenderer(meshes, camera =>
+        {
+            boards.Draw(drawing!, camera, clock.Elapsed.TotalSeconds);
+            if (drawingRace != null) flames.Draw(drawingRace, clock.Elapsed.TotalSeconds);
+        });
         if (!Renderer.ShadersReady) log.Warning("The lighting shaders did not compile; the picture will be plain.");
-        Audio = new AudioMixer(log);
+        Audio = new AudioMixer(log, new SoundKnobs());
     }
 
     public SceneRenderer Renderer { get; }
+
+    /// <summary>The race panels' captions at this share of their authored size.</summary>
+    public float HudTextScale { get; set; } = 1f;
     public AudioMixer Audio { get; }
+    public SoundKnobs Knobs => Audio.Knobs;
 
     /// <summary>Hears and draws the frame the game has just run (between the window's begin and end of drawing).</summary>
     public void Present(SceneHost host, QualityLevel quality, CanvasScaler scaler, System.Numerics.Vector2 pointer, MenuFocus focus,
@@ -48,14 +68,25 @@ public sealed class FrontEnd : IDisposable
         var scene = host.ActiveScene;
         if (scene == null) return;
         drawing = scene;
+        var race = drawingRace = scene.FindComponent<GameManager>();
+        var now = clock.Elapsed.TotalSeconds;
+        fit.Apply(scene, scaler, width, height);
+        playerCard.Update(host);
         gauges.Apply(scene);
-        var pose = director.Update(scene, seconds);
+        speedometer.Apply(scene);
+        var pose = speedFeel.Apply(scene, director.Update(scene, seconds), seconds);
         Renderer.Render(scene, pose, quality, width, height);
         Renderer.Present(quality, width, height);
+        if (race != null && !RacePanels.ResultsOrPauseUp(race)) streaks.Draw(speedFeel.SpeedShare, now, width, height);
         widgets.PointerCanvas = pointer;
         widgets.KeyboardOption = (focus.ListOpen, focus.ListCursor);
-        widgets.DrawCanvases(scene, scaler, clock.Elapsed.TotalSeconds);
-        if (scene.FindComponent<GameManager>() == null) focusRing.Draw(focus, scaler, clock.Elapsed.TotalSeconds, seconds);
+        widgets.LabelScale = race != null ? HudTextScale : 1f;
+        widgets.DrawCanvases(scene, scaler, now);
+        widgets.LabelScale = 1f;
+        if (race == null || race.ResultsOnScreen) focusRing.Draw(focus, scaler, now, seconds);
+        if (race == null) return;
+        nitroLook.Draw(race, scaler, now);
+        if (shiftLight.Draw(race, scaler, now) && Knobs.ShiftClick) Audio.PlayCue(shiftCue, Knobs.ShiftClickVolume);
     }
 
     public void Dispose()

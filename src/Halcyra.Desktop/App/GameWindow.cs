@@ -2,7 +2,7 @@ using Raylib_cs;
 
 namespace Ventrosk.Halcyra.Desktop.App;
 
-/// <summary>The game's window: resizable, synchronised to the display unless measuring, F11 for full screen.</summary>
+/// <summary>The game's window: resizable, synchronised to the display unless measuring (its modes: <see cref="DisplayModes"/>).</summary>
 public sealed class GameWindow : IDisposable
 {
     bool wasFocused;
@@ -25,10 +25,11 @@ public sealed class GameWindow : IDisposable
     public int Width => Raylib.GetScreenWidth();
     public int Height => Raylib.GetScreenHeight();
 
-    /// <summary>Handles the window's own keys; true in the frame the window lost the keyboard focus.</summary>
+    public bool Focused => wasFocused;
+
+    /// <summary>True in the frame the window lost the keyboard focus.</summary>
     public bool Update()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         var focused = Raylib.IsWindowFocused();
         var lost = wasFocused && !focused;
         wasFocused = focused;

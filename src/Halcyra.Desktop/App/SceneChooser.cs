@@ -1,13 +1,12 @@
 using System.Globalization;
-using Ventrosk.Halcyra.Desktop.Demo;
 using Ventrosk.Halcyra.Host;
 using Ventrosk.Halcyra.Platform.Content;
 
 namespace Ventrosk.Halcyra.Desktop.App;
 
 /// <summary>
-/// Installs the game's content on the host (0: the garage, 1..N: the race scenes, then the front end's demo
-/// scenes) and loads the scene asked for on the command line: the garage unless told otherwise.
+/// Installs the game's content on the host (0: the garage, 1..N: the race scenes) and loads the scene asked for
+/// on the command line: the garage unless told otherwise.
 /// </summary>
 public sealed class SceneChooser
 {
@@ -32,7 +31,6 @@ public sealed class SceneChooser
             Console.Error.WriteLine(e.Message);
             return false;
         }
-        DemoScenes.Install(host);
         return true;
     }
 
@@ -77,8 +75,7 @@ public sealed class SceneChooser
             index = -1;
             return scenes.Count > 1;
         }
-        if (request.Equals("demo", StringComparison.OrdinalIgnoreCase)) index = IndexOf(DemoScenes.DayName);
-        else if (int.TryParse(request, NumberStyles.None, CultureInfo.InvariantCulture, out var number)) index = number < scenes.Count ? number : -2;
+        if (int.TryParse(request, NumberStyles.None, CultureInfo.InvariantCulture, out var number)) index = number < scenes.Count ? number : -2;
         else index = IndexOf(request);
         return index >= 0;
     }

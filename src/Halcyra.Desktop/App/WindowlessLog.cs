@@ -5,12 +5,13 @@ namespace Ventrosk.Halcyra.Desktop.App;
 
 /// <summary>
 /// The Windows package is a windowed program, so a game started from the desktop has no console; what it would
-/// print goes to a log file of its profile in the player's data folder instead, begun afresh at each start.
+/// print goes to a file of its profile beside its log instead, begun afresh at each start. (The log itself is the
+/// log file's, which rotates; this one only catches what is printed.)
 /// </summary>
 public static partial class WindowlessLog
 {
     /// <summary>The profile's log; profile names are checked on the command line, so they make safe file names.</summary>
-    public static string PathFor(string profile) => Path.Combine(DataFolders.UserData(), "logs", profile + ".log");
+    public static string PathFor(string profile) => Path.Combine(DataFolders.UserData(), "logs", profile + ".console.log");
 
     /// <summary>Sends the console's output to the profile's log when the game runs on Windows without a console.</summary>
     public static void RedirectWhenNoConsole(string profile)

@@ -26,15 +26,15 @@ sealed class Voice : IDisposable
 
     public static float ClampPitch(float pitch) => Math.Clamp(float.IsFinite(pitch) ? pitch : 1f, 0.05f, 4f);
 
-    /// <summary>Follows the source this frame: restart on a new Play, then its volume and pitch.</summary>
-    public void Follow(AudioSource source)
+    /// <summary>Follows the source this frame: restart on a new Play, then its volume (times the player's gain and the duck) and pitch.</summary>
+    public void Follow(AudioSource source, float gain)
     {
         if (!started || source.playCount != playCount)
         {
             playCount = source.playCount;
             Restart();
         }
-        var volume = Math.Clamp(float.IsFinite(source.volume) ? source.volume : 0f, 0f, 1f);
+        var volume = Math.Clamp(float.IsFinite(source.volume) ? source.volume * gain : 0f, 0f, 1f);
         var pitch = ClampPitch(source.pitch);
         if (Loop)
         {

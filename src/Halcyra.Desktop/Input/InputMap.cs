@@ -9,25 +9,24 @@ public enum GameActions { None = 0, Gas = 1, ShiftUp = 2, ShiftDown = 4, Nitro =
 /// <summary>Which keys and gamepad buttons drive which race action.</summary>
 public static class InputMap
 {
-    public static readonly KeyTable<GameActions> Table = new(
-        new(GameActions.Gas, [KeyboardKey.Space, KeyboardKey.W], [GamepadButton.RightTrigger2]),
-        new(GameActions.ShiftUp, [KeyboardKey.Up, KeyboardKey.E], [GamepadButton.RightFaceDown, GamepadButton.RightTrigger1]),
-        new(GameActions.ShiftDown, [KeyboardKey.Down, KeyboardKey.Q], [GamepadButton.RightFaceLeft, GamepadButton.LeftTrigger1]),
-        new(GameActions.Nitro, [KeyboardKey.N, KeyboardKey.LeftShift], [GamepadButton.RightFaceRight]),
-        new(GameActions.Pause, [KeyboardKey.Escape], [GamepadButton.MiddleRight]));
+    /// <summary>The default bindings' table; a player's own comes from their <see cref="Controls.ControlBindings"/>.</summary>
+    public static readonly KeyTable<GameActions> Table = Controls.ControlBindings.Defaults().RaceTable();
 
     /// <summary>A trigger axis runs from -1 (released) to 1 (fully pressed); past half-way counts as held.</summary>
     public const float TriggerHeld = 0f;
 
-    /// <summary>The actions held this frame by any bound key, pad button or the right trigger.</summary>
-    public static GameActions Held(Func<KeyboardKey, bool> keyDown, Func<GamepadButton, bool> padDown, float rightTrigger)
-    {
-        var held = Table.Held(keyDown, padDown);
-        return rightTrigger > TriggerHeld ? held | GameActions.Gas : held;
-    }
+    /// <summary>The actions held this frame by any bound key or pad button; the right trigger's axis past half-way is its button.</summary>
+    public static GameActions Held(KeyTable<GameActions> table, Func<KeyboardKey, bool> keyDown, Func<GamepadButton, bool> padDown, float rightTrigger) =>
+        table.Held(keyDown, b => padDown(b) || (b == GamepadButton.RightTrigger2 && rightTrigger > TriggerHeld));
+
+    /// <summary>The actions whose keys went down since the last frame, even if they are up again by now.</summary>
+    public static GameActions Struck(KeyTable<GameActions> table, Func<KeyboardKey, bool> keyStruck) => table.Held(keyStruck, _ => false);
 }
 
-/// <summary>Turns the actions held frame by frame into presses and releases.</summary>
+/// <summary>
+/// Turns the actions held frame by frame into presses and releases. A key struck and let go between two frames
+/// (a quick tap at a low frame rate) counts as pressed and held for the frame that sees it, released the next.
+/// </summary>
 public sealed class ActionEdges
 {
     GameActions previous;
@@ -36,11 +35,12 @@ public sealed class ActionEdges
     public GameActions Pressed { get; private set; }
     public GameActions Released { get; private set; }
 
-    public void Update(GameActions held)
+    public void Update(GameActions held, GameActions struck = GameActions.None)
     {
-        Pressed = held & ~previous;
-        Released = previous & ~held;
-        Held = held;
-        previous = held;
+        var down = held | struck;
+        Pressed = struck | (held & ~previous);
+        Released = previous & ~down;
+        Held = down;
+        previous = down;
     }
 }

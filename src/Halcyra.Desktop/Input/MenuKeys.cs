@@ -10,15 +10,8 @@ public enum MenuCommand { None = 0, Up = 1, Down = 2, Left = 4, Right = 8, Next 
 /// <summary>Which keys, pad buttons and stick directions drive the menus.</summary>
 public static class MenuKeys
 {
-    public static readonly KeyTable<MenuCommand> Table = new(
-        new(MenuCommand.Up, [KeyboardKey.Up], [GamepadButton.LeftFaceUp]),
-        new(MenuCommand.Down, [KeyboardKey.Down], [GamepadButton.LeftFaceDown]),
-        new(MenuCommand.Left, [KeyboardKey.Left], [GamepadButton.LeftFaceLeft]),
-        new(MenuCommand.Right, [KeyboardKey.Right], [GamepadButton.LeftFaceRight]),
-        new(MenuCommand.Press, [KeyboardKey.Enter, KeyboardKey.KpEnter], [GamepadButton.RightFaceDown]),
-        new(MenuCommand.Back, [KeyboardKey.Escape], [GamepadButton.RightFaceRight]),
-        new(MenuCommand.Previous, [], [GamepadButton.LeftTrigger1]),
-        new(MenuCommand.Next, [], [GamepadButton.RightTrigger1]));
+    /// <summary>The default bindings' table; a player's own comes from their <see cref="Controls.ControlBindings"/>.</summary>
+    public static readonly KeyTable<MenuCommand> Table = Controls.ControlBindings.Defaults().MenuTable();
 
     /// <summary>How far the stick must lean (of 1) to count as a direction.</summary>
     public const float StickLean = 0.5f;
@@ -27,9 +20,9 @@ public static class MenuKeys
     /// The commands held this frame. Tab is Next, or Previous with a Shift key held; the stick's y axis
     /// points down, as pads report it.
     /// </summary>
-    public static MenuCommand Held(Func<KeyboardKey, bool> keyDown, Func<GamepadButton, bool> padDown, Vector2 leftStick)
+    public static MenuCommand Held(KeyTable<MenuCommand> table, Func<KeyboardKey, bool> keyDown, Func<GamepadButton, bool> padDown, Vector2 leftStick)
     {
-        var held = Table.Held(keyDown, padDown);
+        var held = table.Held(keyDown, padDown);
         if (keyDown(KeyboardKey.Tab))
             held |= keyDown(KeyboardKey.LeftShift) || keyDown(KeyboardKey.RightShift) ? MenuCommand.Previous : MenuCommand.Next;
         if (leftStick.Y < -StickLean) held |= MenuCommand.Up;

@@ -3,7 +3,7 @@ using Ventrosk.Halcyra.Host;
 
 namespace Ventrosk.Halcyra.Desktop.Menus;
 
-/// <summary>The controls on screen that the keyboard and pad can reach: buttons, text fields and dropdowns.</summary>
+/// <summary>The controls on screen that the keyboard and pad can reach: buttons, text fields, dropdowns and sliders.</summary>
 public sealed class FocusTargets
 {
     // PERF: gathered every frame into lists that are kept.
@@ -31,6 +31,7 @@ public sealed class FocusTargets
         Widget? control = node.GetComponent<Button>();
         control ??= node.GetComponent<TextInput>();
         control ??= node.GetComponent<Dropdown>();
+        control ??= node.GetComponent<Slider>();
         if (control != null) into.Add(control);
         foreach (var child in node.Transform.Children) Walk(child.SceneObject, into);
     }
@@ -44,6 +45,7 @@ public sealed class FocusTargets
         Button b => b.interactable && (b.image.color.a > 0.01f || b.image.sprite != null),
         TextInput => true,
         Dropdown d => d.options.Count > 0,
+        Slider => true,
         _ => false,
     };
 

@@ -16,6 +16,7 @@ public sealed partial class MenuFocus
     readonly Dictionary<SceneObject, Widget> remembered = new();
     Scene? scene;
     SceneObject? panel;
+    OpenPanel? open;
 
     public Widget? Focused { get; private set; }
     /// <summary>Counts the presses made through the focus, so the ring can answer each one.</summary>
@@ -67,6 +68,13 @@ public sealed partial class MenuFocus
             case MenuCommand.Down:
                 Move(new Vector2(0f, -1f));
                 break;
+            // Left and right move a slider that has the focus rather than the focus.
+            case MenuCommand.Left when Focused is Slider slider:
+                slider.Step(-1);
+                break;
+            case MenuCommand.Right when Focused is Slider slider:
+                slider.Step(+1);
+                break;
             case MenuCommand.Left:
                 Move(new Vector2(-1f, 0f));
                 break;
@@ -86,29 +94,30 @@ public sealed partial class MenuFocus
     }
 
     /// <summary>A new panel takes the focus it had last time, or its first control that is not its way back.</summary>
-    void FollowPanel(OpenPanel? open)
+    void FollowPanel(OpenPanel? shown)
     {
-        var root = open?.Root;
+        open = shown;
+        var root = shown?.Root;
         if (root != panel)
         {
             if (panel != null && Focused != null) remembered[panel] = Focused;
             StopEditing();
             panel = root;
-            Focused = root != null && remembered.TryGetValue(root, out var last) && FocusTargets.IsShown(last) ? last : FirstControl(open);
+            Focused = root != null && remembered.TryGetValue(root, out var last) && FocusTargets.IsShown(last) ? last : FirstControl(shown);
             return;
         }
-        if (Focused == null || !FocusTargets.IsShown(Focused)) Focused = FirstControl(open);
+        if (Focused == null || !FocusTargets.IsShown(Focused)) Focused = FirstControl(shown);
     }
 
-    Widget? FirstControl(OpenPanel? open)
+    Widget? FirstControl(OpenPanel? shown)
     {
         Widget? firstInPanel = null;
         foreach (var control in Controls)
         {
             if (!FocusTargets.IsStop(control)) continue;
-            if (open == null) return control;
-            if (!FocusTargets.IsInside(control, open.Root)) continue;
-            if (control != open.Back) return control;
+            if (shown == null) return control;
+            if (!FocusTargets.IsInside(control, shown.Root)) continue;
+            if (control != shown.Back) return control;
             firstInPanel ??= control;
         }
         return firstInPanel ?? Controls.FirstOrDefault(FocusTargets.IsStop);
@@ -128,7 +137,7 @@ public sealed partial class MenuFocus
     {
         if (Focused == null) return;
         var from = Focused;
-        var next = SpatialNavigation.Nearest(from.CanvasRect, direction, Controls.Where(c => c != from && FocusTargets.IsStop(c)));
+        var next = SpatialNavigation.Nearest(from.CanvasRect, direction, Controls.Where(c => c != from && CanTake(c)));
         if (next != null) MoveTo(next);
     }
 
@@ -144,11 +153,14 @@ public sealed partial class MenuFocus
         for (var i = 1; i <= count; i++)
         {
             var candidate = Controls[((at + step * i) % count + count) % count];
-            if (candidate == Focused || !FocusTargets.IsStop(candidate)) continue;
+            if (candidate == Focused || !CanTake(candidate)) continue;
             MoveTo(candidate);
             return;
         }
     }
+
+    /// <summary>A stop the focus may move to: any, or with a prompt up only the prompt's own.</summary>
+    bool CanTake(Widget control) => FocusTargets.IsStop(control) && (open?.Holds(control) ?? true);
 
     void Press()
     {
@@ -168,7 +180,7 @@ public sealed partial class MenuFocus
         }
     }
 
-    /// <summary>Escape: the open panel's way back, pressed as a click would press it; the main menu has none.</summary>
+    /// <summary>Escape: the open panel's way back, pressed as a click would press it; the main menu's asks to quit.</summary>
     void GoBack()
     {
         var back = MenuPanels.Open(scene!)?.Back;

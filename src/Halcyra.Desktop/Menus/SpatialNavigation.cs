@@ -9,6 +9,9 @@ public static class SpatialNavigation
     /// <summary>A control off to the side counts this many times its sideways distance.</summary>
     const float SidewaysWeight = 2f;
 
+    /// <summary>Farther than any two controls on the canvas are apart.</summary>
+    const float OffToTheSide = 10000f;
+
     /// <param name="direction">A unit step on the canvas (y up): (0, 1) is up.</param>
     public static Widget? Nearest(Rect from, Vector2 direction, IEnumerable<Widget> candidates)
     {
@@ -22,7 +25,8 @@ public static class SpatialNavigation
             if (along <= 1f) continue;
             // Controls in the same column (or row) as the focus are straight ahead, however wide they are.
             var sideways = InLine(from, rect, direction) ? 0f : MathF.Abs(offset.X * direction.Y - offset.Y * direction.X);
-            var score = along + SidewaysWeight * sideways;
+            // A control more to the side than ahead lies in another row (or column): it waits behind every one that lies ahead.
+            var score = along + SidewaysWeight * sideways + (sideways > along ? OffToTheSide : 0f);
             if (score >= bestScore) continue;
             bestScore = score;
             best = candidate;

@@ -21,7 +21,7 @@ public sealed class GraphicsQuality : IGraphicsQuality
     public static readonly IReadOnlyList<QualityLevel> Levels =
     [
         new("Low", RenderScale: 0.5f, Antialiasing: false, DetailedLighting: false, ShadowDistance: 0f, SceneryDensity: 0.35f, DrawDistance: 220f),
-        new("Medium", RenderScale: 0.75f, Antialiasing: false, DetailedLighting: true, ShadowDistance: 40f, SceneryDensity: 0.7f, DrawDistance: 400f),
+        new("Medium", RenderScale: 0.75f, Antialiasing: true, DetailedLighting: true, ShadowDistance: 40f, SceneryDensity: 0.7f, DrawDistance: 400f),
         new("High", RenderScale: 1f, Antialiasing: true, DetailedLighting: true, ShadowDistance: 90f, SceneryDensity: 1f, DrawDistance: 700f),
         new("Ultra", RenderScale: 1.5f, Antialiasing: true, DetailedLighting: true, ShadowDistance: 250f, SceneryDensity: 1f, DrawDistance: 1000f),
     ];

@@ -18,8 +18,8 @@ public sealed partial class SceneRenderer : IDisposable
     readonly WorldShaders shaders = new();
     readonly SkyAndGround skyAndGround = new();
     readonly Action<Camera3D> drawBoards;
-    RenderTexture2D target;
-    bool hasTarget;
+    RenderTexture2D target, smoothed;
+    bool hasTarget, hasSmoothed;
 
     public SceneRenderer(MeshCache meshes, Action<Camera3D> drawBoards)
     {
@@ -57,25 +57,45 @@ public sealed partial class SceneRenderer : IDisposable
         Raylib.EndTextureMode();
     }
 
-    /// <summary>Puts the finished 3D picture on the whole window, smoothing edges when the level asks for it.</summary>
+    /// <summary>
+    /// Puts the finished 3D picture on the whole window, smoothing edges first when the level asks for it. The
+    /// smoothing runs texel for texel at the picture's own resolution, then the plain scaling to the window.
+    /// </summary>
     public void Present(QualityLevel quality, int windowWidth, int windowHeight)
     {
         if (!hasTarget) return;
         var texture = target.Texture;
-        // Off-screen pictures are stored bottom-up: a negative source height turns them the right way.
-        var source = new Rectangle(0, 0, texture.Width, -texture.Height);
-        var destination = new Rectangle(0, 0, windowWidth, windowHeight);
-        var smooth = quality.Antialiasing && shaders.Ready;
-        if (smooth)
+        if (quality.Antialiasing && shaders.Ready) texture = Smooth(texture);
+        Draw(texture, new Rectangle(0, 0, windowWidth, windowHeight));
+    }
+
+    Texture2D Smooth(Texture2D picture)
+    {
+        if (!hasSmoothed || smoothed.Texture.Width != picture.Width || smoothed.Texture.Height != picture.Height)
         {
-            shaders.SetTexelSize(texture.Width, texture.Height);
-            Raylib.BeginShaderMode(shaders.Antialias);
+            if (hasSmoothed) Raylib.UnloadRenderTexture(smoothed);
+            smoothed = Raylib.LoadRenderTexture(picture.Width, picture.Height);
+            Raylib.SetTextureFilter(smoothed.Texture, TextureFilter.Bilinear);
+            hasSmoothed = true;
         }
+        Raylib.BeginTextureMode(smoothed);
+        shaders.SetTexelSize(picture.Width, picture.Height);
+        Raylib.BeginShaderMode(shaders.Antialias);
+        Draw(picture, new Rectangle(0, 0, picture.Width, picture.Height));
+        Raylib.EndShaderMode();
+        Raylib.EndTextureMode();
+        return smoothed.Texture;
+    }
+
+    /// <summary>An off-screen picture over a rectangle, unblended.</summary>
+    static void Draw(Texture2D picture, Rectangle destination)
+    {
+        // Off-screen pictures are stored bottom-up: a negative source height turns them the right way.
+        var source = new Rectangle(0, 0, picture.Width, -picture.Height);
         Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(texture, source, destination, Vector2.Zero, 0f, RlColor.White);
+        Raylib.DrawTexturePro(picture, source, destination, Vector2.Zero, 0f, RlColor.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
-        if (smooth) Raylib.EndShaderMode();
     }
 
     void EnsureTarget(int width, int height)
@@ -90,6 +110,7 @@ public sealed partial class SceneRenderer : IDisposable
     public void Dispose()
     {
         if (hasTarget) Raylib.UnloadRenderTexture(target);
+        if (hasSmoothed) Raylib.UnloadRenderTexture(smoothed);
         skyAndGround.Dispose();
         shaders.Dispose();
     }

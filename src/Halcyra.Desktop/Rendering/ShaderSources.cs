@@ -130,12 +130,16 @@ static class ShaderSources
         uniform vec2 texelSize;
         out vec4 finalColor;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        // PERF: the pass runs texel for texel over the picture, so each tap is one texel read, not a filtered four.
+        vec3 at(ivec2 p, ivec2 size) { return texelFetch(texture0, clamp(p, ivec2(0), size - 1), 0).rgb; }
         void main() {
-            vec3 m = texture(texture0, fragTexCoord).rgb;
-            vec3 n = texture(texture0, fragTexCoord + vec2(0.0, -texelSize.y)).rgb;
-            vec3 s = texture(texture0, fragTexCoord + vec2(0.0, texelSize.y)).rgb;
-            vec3 e = texture(texture0, fragTexCoord + vec2(texelSize.x, 0.0)).rgb;
-            vec3 w = texture(texture0, fragTexCoord + vec2(-texelSize.x, 0.0)).rgb;
+            ivec2 size = textureSize(texture0, 0);
+            ivec2 p = ivec2(fragTexCoord * vec2(size));
+            vec3 m = at(p, size);
+            vec3 n = at(p + ivec2(0, -1), size);
+            vec3 s = at(p + ivec2(0, 1), size);
+            vec3 e = at(p + ivec2(1, 0), size);
+            vec3 w = at(p + ivec2(-1, 0), size);
             float lm = luma(m), ln = luma(n), ls = luma(s), le = luma(e), lw = luma(w);
             float lo = min(lm, min(min(ln, ls), min(le, lw)));
             float hi = max(lm, max(max(ln, ls), max(le, lw)));

@@ -6,13 +6,14 @@ namespace Ventrosk.Halcyra.Desktop.Ui;
 
 /// <summary>
 /// Fits the 1920×1080 canvas (y up, origin bottom-left) into a window, keeping its shape:
-/// the canvas is centred and the leftover strips stay empty.
+/// the canvas is centred and the leftover strips stay empty. The player's interface size scales the fitted canvas
+/// about the window's centre (above 1 its edges leave the window).
 /// </summary>
 public readonly record struct CanvasScaler(float Scale, Vector2 Offset)
 {
-    public static CanvasScaler ForWindow(int width, int height)
+    public static CanvasScaler ForWindow(int width, int height, float interfaceSize = 1f)
     {
-        var scale = MathF.Min(width / Widget.CanvasWidth, height / Widget.CanvasHeight);
+        var scale = MathF.Min(width / Widget.CanvasWidth, height / Widget.CanvasHeight) * interfaceSize;
         var offset = new Vector2((width - Widget.CanvasWidth * scale) * 0.5f, (height - Widget.CanvasHeight * scale) * 0.5f);
         return new CanvasScaler(scale, offset);
     }

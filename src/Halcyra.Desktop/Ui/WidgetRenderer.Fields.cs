@@ -47,11 +47,11 @@ public sealed partial class WidgetRenderer
         var width = fonts.Measure(shown, size, bold: false);
         var x = inner.X + MathF.Min(0f, inner.Width - width - 4f);
         var y = inner.Y + (inner.Height - size) * 0.5f;
-        if (shown.Length > 0) fonts.Draw(shown, new Vector2(MathF.Round(x), MathF.Round(y)), size, false, ToRl(empty ? Placeholder : FieldText));
+        if (shown.Length > 0) fonts.Draw(shown, new Vector2(MathF.Round(x), MathF.Round(y)), size, false, Paint(empty ? Placeholder : FieldText));
         if (input.IsFocused && clock % 1.0 < 0.55)
         {
             var caretX = empty ? inner.X : x + width + 2f;
-            Raylib.DrawRectangleRec(new Rectangle(caretX, y, MathF.Max(1f, 2f * scaler.Scale), size), ToRl(FieldText));
+            Raylib.DrawRectangleRec(new Rectangle(caretX, y, MathF.Max(1f, 2f * scaler.Scale), size), Paint(FieldText));
         }
         if (screen) Raylib.EndScissorMode();
     }
@@ -64,7 +64,7 @@ public sealed partial class WidgetRenderer
         DrawOption(current, rect, scaler, bold: false);
         var size = rect.Height * 0.4f;
         fonts.Draw(dropdown.IsOpen ? "▲" : "▼", new Vector2(rect.X + rect.Width - size * 1.6f, rect.Y + (rect.Height - size) * 0.5f),
-            size, false, ToRl(FieldText));
+            size, false, Paint(FieldText));
     }
 
     /// <summary>Open lists are drawn after everything else so that nothing covers them.</summary>
@@ -80,8 +80,8 @@ public sealed partial class WidgetRenderer
             {
                 var row = scaler.ToScreen(DropdownLayout.OptionRect(box, i));
                 var background = i == hovered ? Highlight : FieldColour with { a = 1f };
-                Raylib.DrawRectangleRec(row, ToRl(background));
-                Raylib.DrawRectangleLinesEx(row, 1f, ToRl(new HostColor(0.7f, 0.7f, 0.75f)));
+                Raylib.DrawRectangleRec(row, Paint(background));
+                Raylib.DrawRectangleLinesEx(row, 1f, Paint(new HostColor(0.7f, 0.7f, 0.75f)));
                 DrawOption(dropdown.options[i], row, scaler, bold: i == dropdown.value);
             }
         }
@@ -92,6 +92,6 @@ public sealed partial class WidgetRenderer
     {
         var size = row.Height * 0.5f;
         var padding = 14f * scaler.Scale;
-        fonts.Draw(text, new Vector2(MathF.Round(row.X + padding), MathF.Round(row.Y + (row.Height - size) * 0.5f)), size, bold, ToRl(FieldText));
+        fonts.Draw(text, new Vector2(MathF.Round(row.X + padding), MathF.Round(row.Y + (row.Height - size) * 0.5f)), size, bold, Paint(FieldText));
     }
 }

@@ -33,7 +33,7 @@ public sealed partial class WidgetRenderer
             };
             var y = top + i * lineHeight;
             foreach (var run in line.Runs)
-                fonts.Draw(run.Text, new Vector2(MathF.Round(x + run.X), MathF.Round(y)), size, bold, ToRl(RunColour(run.Color, baseColour)));
+                fonts.Draw(run.Text, new Vector2(MathF.Round(x + run.X), MathF.Round(y)), size, bold, Paint(RunColour(run.Color, baseColour)));
         }
     }
 
@@ -57,7 +57,7 @@ public sealed partial class WidgetRenderer
             {
                 var topLeft = new Vector2(x + run.X, top + i * lineHeight);
                 Raylib.DrawTextPro(fonts.Face(label.bold), run.Text, pivot, pivot - topLeft, -angle, size, fonts.Spacing(size),
-                    ToRl(RunColour(run.Color, label.color)));
+                    Paint(RunColour(run.Color, label.color)));
             }
         }
     }

@@ -21,6 +21,7 @@ public sealed partial class WidgetRenderer
     readonly List<(Dropdown dropdown, CanvasScaler scaler)> openDropdowns = new();
     double clock;
     bool drawingBoard;
+    float opacity = 1f;
 
     public WidgetRenderer(Fonts fonts, TextureCache textures)
     {
@@ -41,15 +42,17 @@ public sealed partial class WidgetRenderer
     }
 
     /// <summary>A board's tree, in board units around its root's pivot (the caller sets the world matrix).</summary>
-    public void DrawBoard(Widget root, double seconds)
+    public void DrawBoard(Widget root, double seconds, float boardOpacity = 1f)
     {
         clock = seconds;
+        opacity = boardOpacity;
         var rect = root.CanvasRect;
         var pivot = new Vector2(rect.x + root.pivot.X * rect.width, rect.y + root.pivot.Y * rect.height);
         drawingBoard = true;
         DrawTree(root.SceneObject, new CanvasScaler(1f, new Vector2(-pivot.X, pivot.Y - Widget.CanvasHeight)), screen: false);
         DrawOpenDropdowns();
         drawingBoard = false;
+        opacity = 1f;
     }
 
     public static bool HasCanvasAbove(SceneObject node)
@@ -58,6 +61,12 @@ public sealed partial class WidgetRenderer
             if (p.GetComponent<Canvas>() != null) return true;
         return false;
     }
+
+    /// <summary>Captions' text size as a share of their authored size (the race captions' size setting).</summary>
+    public float LabelScale { get; set; } = 1f;
+
+    /// <summary>Labels authored this small are captions (key hints, gauge names); headlines and figures keep their size.</summary>
+    const float CaptionSize = 32f;
 
     void DrawTree(SceneObject node, CanvasScaler scaler, bool screen)
     {
@@ -90,9 +99,15 @@ public sealed partial class WidgetRenderer
             case TextInput input:
                 DrawTextInput(input, scaler, screen);
                 break;
+            case Chart chart:
+                DrawChart(chart, scaler);
+                break;
             case Dropdown dropdown:
                 DrawDropdownBox(dropdown, scaler);
                 if (dropdown.IsOpen) openDropdowns.Add((dropdown, scaler));
+                break;
+            case Slider slider:
+                DrawSlider(slider, scaler);
                 break;
         }
     }
@@ -100,8 +115,13 @@ public sealed partial class WidgetRenderer
     void DrawButton(Button button, CanvasScaler scaler)
     {
         var tint = button.image.color;
+        // A button that cannot be pressed is either the chosen one of a row (its layout gives it an opaque look of
+        // its own: full caption and an outline) or truly unavailable (greyed out, its caption faint).
+        var chosen = !button.interactable && button.colors.disabledColor.a >= 1f;
+        var unavailable = !button.interactable && !chosen;
         if (button.transition == ButtonTransition.ColorTint)
             tint = Multiply(tint, Scale(button.CurrentTint, button.colors.colorMultiplier));
+        if (unavailable) tint = Greyed(tint);
         else if (button.transition == ButtonTransition.SpriteSwap && !button.interactable && button.spriteState.disabledSprite == null)
             tint = Multiply(tint, new HostColor(0.6f, 0.6f, 0.6f, 0.6f));
         if (textures.TryGet(button.CurrentSprite?.texture, out var texture)) DrawTexture(button, scaler, texture, tint);
@@ -111,7 +131,9 @@ public sealed partial class WidgetRenderer
         var size = MathF.Min(button.sizeDelta.Y * 0.45f, 44f) * scaler.Scale;
         var light = tint.r * 0.3f + tint.g * 0.59f + tint.b * 0.11f > 0.6f;
         var captionColour = light ? new HostColor(0.1f, 0.1f, 0.12f) : HostColor.White;
-        if (!button.interactable) captionColour = captionColour with { a = 0.5f };
+        if (unavailable) captionColour = captionColour with { a = 0.4f };
+        if (chosen) Raylib.DrawRectangleRoundedLinesEx(rect, MathF.Min(1f, 28f / MathF.Max(1f, MathF.Min(button.sizeDelta.X, button.sizeDelta.Y))), 8,
+            MathF.Max(1f, 4f * scaler.Scale), Paint(HostColor.White));
         DrawText(button, button.caption, literal: false, rect, TextAlign.Center, size, captionColour, bold: true);
     }
 
@@ -119,7 +141,7 @@ public sealed partial class WidgetRenderer
     {
         if (label.text.Length == 0 || label.color.a <= 0f) return;
         var rect = scaler.ToScreen(label.CanvasRect);
-        var size = label.fontSize * scaler.Scale;
+        var size = label.fontSize * scaler.Scale * (label.fontSize <= CaptionSize ? LabelScale : 1f);
         var angle = AngleOf(label);
         if (MathF.Abs(angle) > 0.01f && MathF.Abs(angle - 360f) > 0.01f)
         {
@@ -139,9 +161,9 @@ public sealed partial class WidgetRenderer
         if (textures.TryGet(fill.sprite?.texture, out var texture))
         {
             var source = new Rectangle(0, 0, texture.Width * amount, texture.Height);
-            Raylib.DrawTexturePro(texture, source, screen, Vector2.Zero, 0f, ToRl(fill.color));
+            Raylib.DrawTexturePro(texture, source, screen, Vector2.Zero, 0f, Paint(fill.color));
         }
-        else Raylib.DrawRectangleRec(screen, ToRl(fill.color));
+        else Raylib.DrawRectangleRec(screen, Paint(fill.color));
     }
 
     void FillRect(Widget widget, CanvasScaler scaler, HostColor colour, float cornerRadius)
@@ -152,13 +174,13 @@ public sealed partial class WidgetRenderer
         if (Rotated(angle))
         {
             var origin = PivotOffset(widget, screen);
-            Raylib.DrawRectanglePro(screen with { X = screen.X + origin.X, Y = screen.Y + origin.Y }, origin, -angle, ToRl(colour));
+            Raylib.DrawRectanglePro(screen with { X = screen.X + origin.X, Y = screen.Y + origin.Y }, origin, -angle, Paint(colour));
             return;
         }
         var radius = cornerRadius * scaler.Scale;
         var shortest = MathF.Min(screen.Width, screen.Height);
-        if (radius > 0.5f && shortest > 0f) Raylib.DrawRectangleRounded(screen, MathF.Min(1f, 2f * radius / shortest), 8, ToRl(colour));
-        else Raylib.DrawRectangleRec(screen, ToRl(colour));
+        if (radius > 0.5f && shortest > 0f) Raylib.DrawRectangleRounded(screen, MathF.Min(1f, 2f * radius / shortest), 8, Paint(colour));
+        else Raylib.DrawRectangleRec(screen, Paint(colour));
     }
 
     /// <summary>A picture filling the widget's rectangle, turned about its pivot by the widget's screen angle (needles).</summary>
@@ -168,7 +190,7 @@ public sealed partial class WidgetRenderer
         var origin = PivotOffset(widget, screen);
         var source = new Rectangle(0, 0, texture.Width, texture.Height);
         var destination = screen with { X = screen.X + origin.X, Y = screen.Y + origin.Y };
-        Raylib.DrawTexturePro(texture, source, destination, origin, -AngleOf(widget), ToRl(tint));
+        Raylib.DrawTexturePro(texture, source, destination, origin, -AngleOf(widget), Paint(tint));
     }
 
     /// <summary>The pivot as an offset from the top-left of the widget's window rectangle.</summary>
@@ -181,6 +203,17 @@ public sealed partial class WidgetRenderer
     static bool Rotated(float angle) => MathF.Abs(angle) > 0.01f && MathF.Abs(angle - 360f) > 0.01f;
 
     public static RlColor ToRl(HostColor c) => SkyAndGround.ToRl(c);
+
+    /// <summary>A colour as drawn: the board being drawn may be faded.</summary>
+    RlColor Paint(HostColor c) => SkyAndGround.ToRl(opacity >= 1f ? c : c with { a = c.a * opacity });
+
+    /// <summary>The grey of the same lightness, half see-through: plainly not for pressing.</summary>
+    static HostColor Greyed(HostColor c)
+    {
+        var grey = 0.3f * c.r + 0.59f * c.g + 0.11f * c.b;
+        grey = 0.25f + grey * 0.35f;
+        return new HostColor(grey, grey, grey, MathF.Min(c.a, 0.7f));
+    }
 
     static HostColor Multiply(HostColor a, HostColor b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
 

@@ -7,7 +7,8 @@ namespace Ventrosk.Halcyra.Desktop.Ui;
 
 /// <summary>
 /// Widgets outside every canvas are boards in the world (name and avatar boards over the cars): each board's
-/// tree is drawn at its root's position, a canvas unit being 0.01 world units, facing the camera.
+/// tree is drawn at its root's position, a canvas unit being 0.01 world units, facing the camera; near the camera
+/// it is held to a share of the screen and faded (see <see cref="BoardFit"/>).
 /// </summary>
 public sealed class WorldBoards
 {
@@ -38,17 +39,21 @@ public sealed class WorldBoards
         {
             var world = root.transform.LocalToWorld;
             var scale = WorldUnitsPerCanvasUnit * new Vector3(world.M11, world.M12, world.M13).Length();
+            var at = Handedness.ToView(world.Translation);
+            var (fit, opacity) = BoardFit.For(Vector3.Dot(at - camera.Position, forward), camera.FovY, root.CanvasRect.height * scale);
+            if (opacity <= 0f) continue;
+            scale *= fit;
             // Board units run right and down from the root's pivot; they become camera right and camera down.
             var matrix = new Matrix4x4(
                 right.X * scale, right.Y * scale, right.Z * scale, 0f,
                 -up.X * scale, -up.Y * scale, -up.Z * scale, 0f,
                 forward.X, forward.Y, forward.Z, 0f,
                 0f, 0f, 0f, 1f);
-            matrix.Translation = Handedness.ToView(world.Translation);
+            matrix.Translation = at;
             Rlgl.PushMatrix();
             // A row-vector matrix laid out in memory is the column-major matrix the library multiplies by.
             Rlgl.MultMatrixf((float*)&matrix);
-            widgets.DrawBoard(root, seconds);
+            widgets.DrawBoard(root, seconds, opacity);
             Rlgl.PopMatrix();
         }
         Rlgl.DrawRenderBatchActive();

@@ -10,11 +10,16 @@ namespace Ventrosk.Halcyra.Platform.Headless;
 public sealed class Autopilot
 {
     readonly SceneHost host;
+    readonly CurrentRace current;
     bool gasHeld;
     bool nitroFired;
     GameManager? race;
 
-    public Autopilot(SceneHost host) => this.host = host;
+    public Autopilot(SceneHost host)
+    {
+        this.host = host;
+        current = new CurrentRace(host);
+    }
 
     /// <summary>Whether the pilot fires its nitro; off, it drives a little slower (a second player that should lose).</summary>
     public bool UseNitro { get; init; } = true;
@@ -23,7 +28,7 @@ public sealed class Autopilot
     public void Act()
     {
         var scene = host.ActiveScene;
-        var game = scene?.FindComponent<GameManager>();
+        var game = current.Find();
         if (scene == null || game == null) return;
         if (game != race)
         {

@@ -3,6 +3,7 @@ using Ventrosk.Halcyra.Host;
 using Ventrosk.Halcyra.Platform.Content;
 using Ventrosk.Halcyra.Platform.Preferences;
 using Ventrosk.Halcyra.Platform.Replays;
+using Ventrosk.Halcyra.Platform.Telemetry;
 
 namespace Ventrosk.Halcyra.Platform.Headless;
 
@@ -11,13 +12,14 @@ namespace Ventrosk.Halcyra.Platform.Headless;
 /// <param name="Server">The multiplayer service to race through; none races offline against the computer.</param>
 /// <param name="Nickname">The name typed into the profile; a new player gets the runner's own name.</param>
 /// <param name="UseNitro">Whether the autopilot fires its nitro.</param>
+/// <param name="TelemetryDirectory">An existing folder to write each race's telemetry (CSV) and slip (JSON) to.</param>
 public sealed record HeadlessOptions(int Races, string? Profile, int Seed, string ContentDirectory, bool Upgrade = false,
-    string? Server = null, string? Nickname = null, bool UseNitro = true);
+    string? Server = null, string? Nickname = null, bool UseNitro = true, string? TelemetryDirectory = null);
 
 /// <summary>
 /// Plays the whole game on the headless host with the real content, as fast as the machine allows: the garage,
 /// its start button, the race driven by the autopilot, the results' exit back to the garage, again and again.
-/// Prints each race's results panel, the profile after it and what the garage's profile menu shows on return.
+/// Prints each race's results panel and time slip, the profile after it and what the garage's profile menu shows on return.
 /// </summary>
 public static class HeadlessRunner
 {
@@ -64,12 +66,12 @@ public static class HeadlessRunner
         var preferences = throwaway == null
             ? FilePreferenceStore.ForProfile(options.Profile!, log)
             : new FilePreferenceStore(throwaway.FullName, ProfileName.Default, log);
-        using var services = online ? GameServices.Create(preferences, options.Seed, options.Server, log) : null;
+        using var services = online ? GameServices.Create(preferences, options.Seed, options.Server, log, drawsFrames: false) : null;
         using var offlinePrefs = online ? null : preferences;
         var host = new SceneHost(services?.Services
             ?? new HostServices
             {
-                Preferences = preferences, Random = new SeededRandom(options.Seed), Log = log,
+                Preferences = preferences, Random = new SeededRandom(options.Seed), Log = log, DrawsFrames = false,
                 Records = RaceRecordFolder.Beside(preferences, log),
             });
         services?.AttachTo(host);
@@ -88,6 +90,12 @@ public static class HeadlessRunner
         var pacer = new FramePacer(online, FrameSeconds);
         var garage = new GaragePilot(host, FrameSeconds);
         var pilot = new Autopilot(host) { UseNitro = options.UseNitro };
+        TelemetryFolder? telemetry = null;
+        if (options.TelemetryDirectory is { } directory && (telemetry = TelemetryFolder.Open(directory, out var problem)) == null)
+        {
+            errors.WriteLine(problem);
+            return 2;
+        }
         if (!EnterGarage(host))
         {
             errors.WriteLine("The garage scene has no menu controller.");
@@ -115,8 +123,11 @@ public static class HeadlessRunner
             var game = host.ActiveScene!.FindComponent<GameManager>()!;
             // Online, the other player's finish may still be on its way: its time then fills the second row.
             if (online) WaitForOpponentFinish(host, game, pacer);
+            if (online) WaitForVerification(host, game, pacer);
             watcher.Summarise(game);
             foreach (var line in ResultLines(results)) output.WriteLine("  " + line);
+            if (game.Verification.Length > 0) output.WriteLine("  Verification: " + game.Verification);
+            if (!PrintSlip(game, race, telemetry, output, errors)) return 1;
             output.WriteLine($"  Profile: money {prefs.GetInt(ProfileKeys.CurrentMoney)}, score {prefs.GetInt(ProfileKeys.CurrentScore)}, level {prefs.GetInt(ProfileKeys.CurrentLevel) + 1}");
 
             if (!garage.Tap(results.exit) || garage.Menu == null)
@@ -171,6 +182,16 @@ public static class HeadlessRunner
         }
     }
 
+    /// <summary>Gives the service's check of the race the longest time it may take: every record in, or its time-out.</summary>
+    static void WaitForVerification(SceneHost host, GameManager game, FramePacer pacer)
+    {
+        for (var frame = 0; frame < 60 * 45 && game.Verification == GameManager.VerifyingText; frame++)
+        {
+            host.RunFrame(FrameSeconds);
+            pacer.Wait();
+        }
+    }
+
     /// <summary>After pressing start in the lobby: waits for the room to be joined and its race scene loaded.</summary>
     static bool WaitForRaceScene(SceneHost host, FramePacer pacer)
     {
@@ -188,12 +209,13 @@ public static class HeadlessRunner
         RaceWatcher? watcher = null, FramePacer? pacer = null)
     {
         results = null!;
+        var current = new CurrentRace(host);
         for (var frame = 0; frame < MaxFramesPerRace; frame++)
         {
             pilot.Act();
             host.RunFrame(FrameSeconds);
             pacer?.Wait();
-            var game = host.ActiveScene?.FindComponent<GameManager>();
+            var game = current.Find();
             if (game != null) watcher?.Observe(game);
             var gameOver = game?.currentUIManager?.inGameUI.gameOver;
             if (gameOver?.result is { } result && result.SceneObject.ActiveInHierarchy && result.text != "")
@@ -203,6 +225,25 @@ public static class HeadlessRunner
             }
         }
         return false;
+    }
+
+    /// <summary>The race's time slip after its results, and its files when a telemetry folder was given; false when they could not be written.</summary>
+    static bool PrintSlip(GameManager game, int race, TelemetryFolder? folder, TextWriter output, TextWriter errors)
+    {
+        if (game.TimeSlip() is not { } slip || game.telemetry is not { } telemetry) return true;
+        foreach (var line in SlipText.Lines(slip)) output.WriteLine("  " + line);
+        if (folder == null) return true;
+        try
+        {
+            var (csv, json) = folder.Write(race, slip, telemetry.Player, telemetry.Opponent);
+            output.WriteLine($"  Telemetry: {csv}, {json}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"Race {race}: the telemetry could not be written ({e.Message}).");
+            return false;
+        }
     }
 
     static IEnumerable<string> ResultLines(UIHelper.GameOver panel)

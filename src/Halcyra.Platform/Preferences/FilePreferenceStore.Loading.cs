@@ -1,4 +1,4 @@
-using System.Globalization;
+using Ventrosk.Halcyra.Platform.Files;
 
 namespace Ventrosk.Halcyra.Platform.Preferences;
 
@@ -21,7 +21,7 @@ public sealed partial class FilePreferenceStore
             return empty;
         }
 
-        DeleteStaleTemporaryFile();
+        CrashSafeFile.DeleteStaleTemporaryFile(FilePath);
         byte[] bytes;
         try
         {
@@ -42,25 +42,11 @@ public sealed partial class FilePreferenceStore
         return empty;
     }
 
-    // A run killed mid-save leaves its half-written temporary file behind; it never replaced the real one.
-    void DeleteStaleTemporaryFile()
-    {
-        try
-        {
-            File.Delete(TemporaryPath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The next save overwrites it, or reports why it cannot.
-        }
-    }
-
     void MoveAside(string problem)
     {
-        var aside = UnusedAsideName();
         try
         {
-            File.Move(FilePath, aside);
+            var aside = CrashSafeFile.SetAside(FilePath);
             Warn($"Preferences file \"{FilePath}\" could not be read ({problem}); kept it as \"{aside}\" and started with defaults.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -68,14 +54,6 @@ public sealed partial class FilePreferenceStore
             mustNotOverwrite = true;
             Warn($"Preferences file \"{FilePath}\" could not be read ({problem}) nor moved aside ({e.Message}); started with defaults and will not save over it.");
         }
-    }
-
-    string UnusedAsideName()
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
-        var name = $"{FilePath}.corrupt-{stamp}";
-        for (var n = 2; File.Exists(name) || Directory.Exists(name); n++) name = $"{FilePath}.corrupt-{stamp}-{n}";
-        return name;
     }
 
     // Keys and messages may carry line breaks; the log gets one line per event.

@@ -1,9 +1,9 @@
+using Ventrosk.Halcyra.Platform.Files;
+
 namespace Ventrosk.Halcyra.Platform.Preferences;
 
 public sealed partial class FilePreferenceStore
 {
-    string TemporaryPath => CrashSafeFile.TemporaryPath(FilePath);
-
     /// <summary>
     /// Writes every value to disk now; false (and a line in the log) when it could not.
     /// The file is replaced whole by a rename, so a crash at any moment leaves the old or the new file.

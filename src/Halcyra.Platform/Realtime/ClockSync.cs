@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Ventrosk.Halcyra.Platform.Realtime;
 
 /// <summary>
@@ -7,17 +5,17 @@ namespace Ventrosk.Halcyra.Platform.Realtime;
 /// shortest round trip of the recent ones (its half-way guess is the tightest). All arithmetic wraps like the clock.
 /// Written by the reader thread, read by the game thread.
 /// </summary>
-internal sealed class ClockSync
+internal sealed class ClockSync(TimeProvider time)
 {
     const int Window = 8;
-    readonly Stopwatch local = Stopwatch.StartNew();
+    readonly long started = time.GetTimestamp();
     readonly object gate = new();
     readonly (int Rtt, int Offset)[] samples = new (int, int)[Window];
     readonly int[] sorted = new int[Window];
     int count, next, offset, roundTrip;
 
     /// <summary>This machine's clock in milliseconds, as pings carry it.</summary>
-    public int LocalNow => unchecked((int)local.ElapsedMilliseconds);
+    public int LocalNow => unchecked((int)(long)time.GetElapsedTime(started).TotalMilliseconds);
 
     public int ServerNow
     {

@@ -54,6 +54,7 @@ public sealed partial class RealtimeClient
             case JoinedRoom m: EnterRoom(m); break;
             case RoomOperationFailed m: RoomRequestFailed(m); break;
             case LeftRoom: RoomLeft(); break;
+            case RaceVerdict m: Verified(m); break;
             default: if (room != null) HandleInRoom(message); break;
         }
     }

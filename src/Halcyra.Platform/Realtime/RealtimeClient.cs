@@ -17,7 +17,8 @@ public sealed partial class RealtimeClient : IRealtimeClient
 
     readonly RealtimeSettings settings;
     readonly IDebugLog log;
-    readonly ClockSync clock = new();
+    readonly TimeProvider time;
+    readonly ClockSync clock;
     readonly ConcurrentQueue<Notice> incoming = new();
     readonly List<ClientMessage> outbox = new();
     RealtimeConnection? connection;
@@ -27,10 +28,13 @@ public sealed partial class RealtimeClient : IRealtimeClient
     Func<Scene?> activeScene = () => null;
     Func<string, SceneObject?> templates = _ => null;
 
-    public RealtimeClient(RealtimeSettings settings, IDebugLog log)
+    /// <summary><paramref name="time"/> drives the pings, the clock and the time-outs; the machine's own clock unless a test turns its own.</summary>
+    public RealtimeClient(RealtimeSettings settings, IDebugLog log, TimeProvider? time = null)
     {
         this.settings = settings;
         this.log = log;
+        this.time = time ?? TimeProvider.System;
+        clock = new ClockSync(this.time);
         localPlayer = new RealtimePlayer { IsLocal = true };
     }
 
@@ -61,7 +65,7 @@ public sealed partial class RealtimeClient : IRealtimeClient
     {
         if (connection != null) return false;
         connectionId++;
-        connection = new RealtimeConnection(connectionId, clock, incoming.Enqueue);
+        connection = new RealtimeConnection(connectionId, clock, time, incoming.Enqueue);
         connection.Start(settings.ServerFor(settings.ChosenRegion), new Hello
         {
             AppId = settings.AppId, AppVersion = settings.AppVersion, ProtocolVersion = Limits.ProtocolVersion,

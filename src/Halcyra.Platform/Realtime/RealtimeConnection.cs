@@ -17,24 +17,32 @@ internal sealed class RealtimeConnection
     const int QuickPings = 5;
 
     readonly Channel<byte[]> outgoing = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
-    readonly CancellationTokenSource stop = new();
+    readonly CancellationTokenSource stop;
+    readonly object stopGate = new();
+    bool stopDisposed;
     readonly ClockSync clock;
+    readonly TimeProvider time;
     readonly Action<Notice> post;
     readonly int id;
     int ended;
     volatile bool welcomed;
-    long lastHeardTicks = Environment.TickCount64;
+    long lastHeard;
     RealtimeDisconnectCause? serverCause;
     string serverReason = "";
 
-    public RealtimeConnection(int id, ClockSync clock, Action<Notice> post)
+    public RealtimeConnection(int id, ClockSync clock, TimeProvider time, Action<Notice> post)
     {
         this.id = id;
         this.clock = clock;
+        this.time = time;
+        // Made on the connection's clock, so the grace after Close runs on it too.
+        stop = new CancellationTokenSource(Timeout.InfiniteTimeSpan, time);
+        lastHeard = time.GetTimestamp();
         this.post = post;
     }
 
-    public void Start(Uri address, Hello hello) => _ = Task.Run(() => Run(address, hello));
+    /// <summary>Runs the connection in the background; the task ends when the connection has ended and let go of its resources.</summary>
+    public Task Start(Uri address, Hello hello) => Task.Run(() => Run(address, hello));
 
     /// <summary>Queues a frame; the writer sends it in order.</summary>
     public void Send(byte[] frame) => outgoing.Writer.TryWrite(frame);
@@ -44,7 +52,9 @@ internal sealed class RealtimeConnection
     {
         Interlocked.Exchange(ref ended, 1);
         outgoing.Writer.TryComplete();
-        stop.CancelAfter(TimeSpan.FromSeconds(2));
+        // The run may have ended on its own already (the game hears of it a frame later): nothing left to stop.
+        lock (stopGate)
+            if (!stopDisposed) stop.CancelAfter(TimeSpan.FromSeconds(2));
     }
 
     async Task Run(Uri address, Hello hello)
@@ -52,18 +62,20 @@ internal sealed class RealtimeConnection
         IRealtimeLink link;
         try
         {
-            using var connectTimeout = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
-            connectTimeout.CancelAfter(ConnectTimeout);
-            link = await OpenLink(address, Wire.Encode(hello), connectTimeout.Token);
+            using var connectTimeout = new CancellationTokenSource(ConnectTimeout, time);
+            using var connecting = CancellationTokenSource.CreateLinkedTokenSource(stop.Token, connectTimeout.Token);
+            link = await OpenLink(address, Wire.Encode(hello), connecting.Token);
         }
         catch (OperationCanceledException)
         {
             End(RealtimeDisconnectCause.Unreachable, "closed while connecting");
+            DisposeStop();
             return;
         }
         catch (RealtimeLinkException ex)
         {
             End(RealtimeDisconnectCause.Unreachable, ex.Message);
+            DisposeStop();
             return;
         }
         var writer = WriteLoop(link);
@@ -84,13 +96,24 @@ internal sealed class RealtimeConnection
             stop.Cancel();
             await Task.WhenAll(writer, pinger);
             link.Dispose();
+            DisposeStop();
+        }
+    }
+
+    /// <summary>Once the run is over nothing waits on the stop source; a later Close finds it gone and does nothing.</summary>
+    void DisposeStop()
+    {
+        lock (stopGate)
+        {
+            stopDisposed = true;
+            stop.Dispose();
         }
     }
 
     /// <summary>UDP first; when it gives no answer, the WebSocket. Either way the hello is the first frame.</summary>
     async Task<IRealtimeLink> OpenLink(Uri address, byte[] hello, CancellationToken cancel)
     {
-        var udp = new UdpLink();
+        var udp = new UdpLink(time);
         try
         {
             await udp.Open(address, hello, cancel);
@@ -118,7 +141,7 @@ internal sealed class RealtimeConnection
         while (true)
         {
             if (await link.Receive(stop.Token) is not { } frame) return;
-            Volatile.Write(ref lastHeardTicks, Environment.TickCount64);
+            Volatile.Write(ref lastHeard, time.GetTimestamp());
             if (!Wire.TryDecodeServer(frame, out var message, out var error))
                 throw new InvalidDataException("the server sent a message this client cannot read: " + error!.Message);
             switch (message)
@@ -163,8 +186,8 @@ internal sealed class RealtimeConnection
             for (var sent = 0; !stop.IsCancellationRequested; sent++)
             {
                 Send(Wire.Encode(new Ping { ClientTime = clock.LocalNow }));
-                await Task.Delay(sent < QuickPings ? TimeSpan.FromMilliseconds(50) : PingInterval, stop.Token);
-                if (Environment.TickCount64 - Volatile.Read(ref lastHeardTicks) > SilenceLimit.TotalMilliseconds) stop.Cancel();
+                await Task.Delay(sent < QuickPings ? TimeSpan.FromMilliseconds(50) : PingInterval, time, stop.Token);
+                if (time.GetElapsedTime(Volatile.Read(ref lastHeard)) > SilenceLimit) stop.Cancel();
             }
         }
         catch (OperationCanceledException)

@@ -14,14 +14,17 @@ namespace Ventrosk.Halcyra.Platform.Realtime;
 internal sealed class UdpLink : IRealtimeLink, INetEventListener
 {
     public static readonly TimeSpan AnswerTime = TimeSpan.FromSeconds(1.5);
+    static readonly TimeSpan BackedUpPause = TimeSpan.FromMilliseconds(5);
 
     readonly NetManager manager;
     readonly Channel<byte[]?> inbound = Channel.CreateUnbounded<byte[]?>(new UnboundedChannelOptions { SingleReader = true });
     readonly TaskCompletionSource<bool> answered = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    readonly TimeProvider time;
     NetPeer? peer;
 
-    public UdpLink()
+    public UdpLink(TimeProvider time)
     {
+        this.time = time;
         manager = new NetManager(this)
         {
             UnsyncedEvents = true,
@@ -37,13 +40,11 @@ internal sealed class UdpLink : IRealtimeLink, INetEventListener
         var target = await Resolve(address, cancel);
         if (!manager.Start()) throw new RealtimeLinkException("no UDP socket could be opened");
         peer = manager.Connect(target, hello);
-        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancel);
-        timeout.CancelAfter(AnswerTime);
         try
         {
-            if (await answered.Task.WaitAsync(timeout.Token)) return;
+            if (await answered.Task.WaitAsync(AnswerTime, time, cancel)) return;
         }
-        catch (OperationCanceledException)
+        catch (TimeoutException)
         {
         }
         manager.Stop();
@@ -75,7 +76,7 @@ internal sealed class UdpLink : IRealtimeLink, INetEventListener
     public async ValueTask Send(byte[] frame, CancellationToken cancel)
     {
         if (peer == null) return;
-        while (peer.ConnectionState == ConnectionState.Connected && UdpLanes.IsBackedUp(peer)) await Task.Delay(5, cancel);
+        while (peer.ConnectionState == ConnectionState.Connected && UdpLanes.IsBackedUp(peer)) await Task.Delay(BackedUpPause, time, cancel);
         if (peer.ConnectionState != ConnectionState.Connected) throw new RealtimeLinkException("the UDP link is gone");
         UdpLanes.SendNow(peer, frame);
     }
@@ -84,8 +85,9 @@ internal sealed class UdpLink : IRealtimeLink, INetEventListener
     {
         // What is queued goes out before the disconnect, which would drop it.
         while (peer is { ConnectionState: ConnectionState.Connected } && peer.GetPacketsCountInReliableQueue(UdpLanes.OrderedLane, ordered: true) > 0)
-            await Task.Delay(5, cancel);
-        if (peer is { ConnectionState: ConnectionState.Connected }) await Task.Delay(Math.Min(peer.RoundTripTime * 2 + 20, 500), cancel);
+            await Task.Delay(BackedUpPause, time, cancel);
+        if (peer is { ConnectionState: ConnectionState.Connected })
+            await Task.Delay(TimeSpan.FromMilliseconds(Math.Min(peer.RoundTripTime * 2 + 20, 500)), time, cancel);
         peer?.Disconnect();
     }
 

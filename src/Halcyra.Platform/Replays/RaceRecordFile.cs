@@ -1,3 +1,4 @@
+using Ventrosk.Halcyra.Platform.Files;
 using Ventrosk.Halcyra.Simulation;
 
 namespace Ventrosk.Halcyra.Platform.Replays;

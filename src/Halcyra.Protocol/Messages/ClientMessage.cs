@@ -15,6 +15,7 @@ namespace Ventrosk.Halcyra.Protocol;
 [Union(10, typeof(RaiseEvent))]
 [Union(11, typeof(SpawnObject))]
 [Union(12, typeof(SendState))]
+[Union(13, typeof(SubmitRun))]
 public abstract class ClientMessage
 {
     /// <summary>The largest encoded size of this kind.</summary>

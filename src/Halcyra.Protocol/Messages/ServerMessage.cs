@@ -22,6 +22,7 @@ namespace Ventrosk.Halcyra.Protocol;
 [Union(17, typeof(ObjectSpawned))]
 [Union(18, typeof(ObjectRemoved))]
 [Union(19, typeof(StateReceived))]
+[Union(20, typeof(RaceVerdict))]
 public abstract class ServerMessage
 {
 }

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Ventrosk.Halcyra.Server.Grains;
+using Ventrosk.Halcyra.Server.Hosting;
 
 namespace Ventrosk.Halcyra.Server.Connections;
 
@@ -8,7 +9,7 @@ namespace Ventrosk.Halcyra.Server.Connections;
 /// source's order and hands the frames to the sessions' outgoing queues. One observer reference serves every
 /// socket; grains on this process deliver straight through <see cref="DeliverHere"/>.
 /// </summary>
-internal sealed class ConnectionHub(IGrainFactory grains, ILocalSiloDetails silo, ILogger<ConnectionHub> log) : IConnectionPush, IDisposable
+internal sealed class ConnectionHub(IGrainFactory grains, ILocalSiloDetails silo, TimeProvider time, ILogger<ConnectionHub> log) : IConnectionPush, IDisposable
 {
     // Twice the senders' idle restart: a stream is never resumed after the hub forgot it.
     static readonly long ForgetIdleAfterMs = (long)(2 * PushSequencer.RestartAfterIdle.TotalMilliseconds);
@@ -17,7 +18,7 @@ internal sealed class ConnectionHub(IGrainFactory grains, ILocalSiloDetails silo
     readonly ConcurrentDictionary<(string Source, long Epoch), SourceOrder> orders = new();
     readonly object gate = new();
     IConnectionPush? reference;
-    long lastSweep = Environment.TickCount64;
+    long lastSweep = time.NowMs();
 
     /// <summary>The observer reference grains push to; the hub holds it for the life of the process.</summary>
     public IConnectionPush Reference
@@ -53,7 +54,7 @@ internal sealed class ConnectionHub(IGrainFactory grains, ILocalSiloDetails silo
     public Task Push(FrameBatch batch)
     {
         // Streams start at 0: a batch that overtook the first of its stream waits for it.
-        var order = orders.GetOrAdd((batch.Source, batch.Epoch), static _ => new SourceOrder(0));
+        var order = orders.GetOrAdd((batch.Source, batch.Epoch), static (_, time) => new SourceOrder(0, time), time);
         lock (order)
         {
             var skipped = order.Skipped;
@@ -73,7 +74,7 @@ internal sealed class ConnectionHub(IGrainFactory grains, ILocalSiloDetails silo
 
     void SweepIdleOrders()
     {
-        var now = Environment.TickCount64;
+        var now = time.NowMs();
         var last = Interlocked.Read(ref lastSweep);
         if (now - last < 30_000 || Interlocked.CompareExchange(ref lastSweep, now, last) != last) return;
         foreach (var (key, order) in orders)

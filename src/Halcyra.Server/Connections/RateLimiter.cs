@@ -1,17 +1,15 @@
-using System.Diagnostics;
-
 namespace Ventrosk.Halcyra.Server.Connections;
 
 /// <summary>A token bucket: a steady rate with room for a burst.</summary>
-internal sealed class RateLimiter(double perSecond, int burst)
+internal sealed class RateLimiter(double perSecond, int burst, TimeProvider time)
 {
     double tokens = burst;
-    long lastTicks = Stopwatch.GetTimestamp();
+    long lastTicks = time.GetTimestamp();
 
     public bool TryTake()
     {
-        var now = Stopwatch.GetTimestamp();
-        tokens = Math.Min(burst, tokens + (now - lastTicks) * perSecond / Stopwatch.Frequency);
+        var now = time.GetTimestamp();
+        tokens = Math.Min(burst, tokens + (now - lastTicks) * perSecond / time.TimestampFrequency);
         lastTicks = now;
         if (tokens < 1) return false;
         tokens -= 1;

@@ -1,4 +1,5 @@
 using Ventrosk.Halcyra.Server.Grains;
+using Ventrosk.Halcyra.Server.Hosting;
 
 namespace Ventrosk.Halcyra.Server.Connections;
 
@@ -16,7 +17,7 @@ internal sealed partial class Session
     bool MayRetry(Exception failure)
     {
         if (failure is not (OrleansMessageRejectionException or SiloUnavailableException) || closing) return false;
-        var now = Environment.TickCount64;
+        var now = time.NowMs();
         if (unreachableSinceTicks == 0)
         {
             unreachableSinceTicks = now;
@@ -49,7 +50,7 @@ internal sealed partial class Session
     {
         while (true)
         {
-            await Task.Delay(RetryPause);
+            await Task.Delay(RetryPause, time);
             try
             {
                 return await call();

@@ -185,7 +185,7 @@ internal sealed partial class Session
         try
         {
             // A reminder comes again at the next check: the client's own messages do not wait behind a lobby whose server died unnoticed.
-            if (inLobby) await lobby!.Refresh(Self).WaitAsync(TimeSpan.FromSeconds(options.ClusterCheckSeconds));
+            if (inLobby) await lobby!.Refresh(Self).WaitAsync(TimeSpan.FromSeconds(options.ClusterCheckSeconds), time);
         }
         catch (TimeoutException)
         {

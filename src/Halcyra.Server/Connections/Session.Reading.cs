@@ -11,7 +11,7 @@ internal sealed partial class Session
     readonly object refusals = new();
     // What one client may make the server log about its refused messages (held under the refusals lock).
     readonly LogThrottle refusalLog = new(inFull: 3, TimeSpan.FromSeconds(10));
-    long lastHeardTicks = Environment.TickCount64;
+    long lastHeardTicks;
 
     // Checked messages wait here for the dispatcher, which handles them one at a time in order;
     // a null message is the cluster's reminder to make sure the lobby still knows this connection.
@@ -25,7 +25,7 @@ internal sealed partial class Session
         {
             var inbound = await transport.ReceiveAsync();
             if (inbound.Kind == InboundKind.Closed) return;
-            Volatile.Write(ref lastHeardTicks, Environment.TickCount64);
+            Volatile.Write(ref lastHeardTicks, time.NowMs());
             metrics.MessageIn();
             if (inbound.Kind == InboundKind.Oversized)
             {
@@ -113,7 +113,7 @@ internal sealed partial class Session
     /// <summary>A connection's first refusals are logged in full, then one an interval with the count held back.</summary>
     void LogRefusal(int kind, ErrorCode code, string reason)
     {
-        if (!refusalLog.Admit(Environment.TickCount64, out var heldBack)) return;
+        if (!refusalLog.Admit(time.NowMs(), out var heldBack)) return;
         if (heldBack == 0) log.LogInformation("Connection {Connection} refused a message of kind {Kind}: {Code} {Reason}", Id, kind, code, reason);
         else log.LogInformation("Connection {Connection} refused a message of kind {Kind}: {Code} {Reason} ({HeldBack} more refusals not logged before it)",
             Id, kind, code, reason, heldBack);

@@ -19,6 +19,7 @@ internal sealed partial class Session
     readonly IGrainFactory grains;
     readonly ServerOptions options;
     readonly ServerClock clock;
+    readonly TimeProvider time;
     readonly ServerMetrics metrics;
     readonly ILogger log;
     readonly RateLimiter rate;
@@ -28,7 +29,7 @@ internal sealed partial class Session
     volatile bool closing;
 
     public Session(IFrameTransport transport, IPAddress remoteAddress, ConnectionHub hub, IGrainFactory grains, ServerOptions options, ServerClock clock,
-        ServerMetrics metrics, ILogger log)
+        TimeProvider time, ServerMetrics metrics, ILogger log)
     {
         this.transport = transport;
         RemoteAddress = remoteAddress;
@@ -36,11 +37,13 @@ internal sealed partial class Session
         this.grains = grains;
         this.options = options;
         this.clock = clock;
+        this.time = time;
+        lastHeardTicks = time.NowMs();
         this.metrics = metrics;
         this.log = log;
         Id = BitConverter.ToInt64(RandomNumberGenerator.GetBytes(8)) & long.MaxValue;
-        rate = new RateLimiter(options.MessagesPerSecond, options.MessageBurst);
-        strikes = new StrikeCounter(options.MaxErrors, TimeSpan.FromSeconds(options.ErrorWindowSeconds));
+        rate = new RateLimiter(options.MessagesPerSecond, options.MessageBurst, time);
+        strikes = new StrikeCounter(options.MaxErrors, TimeSpan.FromSeconds(options.ErrorWindowSeconds), time);
     }
 
     /// <summary>A random id, unique across processes: grains key their members by it.</summary>

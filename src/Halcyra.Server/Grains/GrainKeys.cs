@@ -7,4 +7,8 @@ internal static class GrainKeys
         $"{appId.Length}:{appId}{appVersion.Length}:{appVersion}{region}";
 
     public static string Room(string lobbyKey, string roomName) => $"{lobbyKey.Length}:{lobbyKey}{roomName}";
+
+    public static string Board(string scene, int car) => $"{scene.Length}:{scene}{car}";
+
+    public static string Race(string roomKey, string raceId) => $"{roomKey.Length}:{roomKey}{raceId}";
 }

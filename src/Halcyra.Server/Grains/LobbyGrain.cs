@@ -7,14 +7,14 @@ using Ventrosk.Halcyra.Server.Lobby;
 namespace Ventrosk.Halcyra.Server.Grains;
 
 /// <summary>Runs a <see cref="LobbyState"/> and pushes room list changes to its members.</summary>
-internal sealed class LobbyGrain(ConnectionHub hub, SiloLiveness liveness, IOptions<ServerOptions> options, ILogger<LobbyGrain> log) : Grain, ILobbyGrain
+internal sealed class LobbyGrain(ConnectionHub hub, SiloLiveness liveness, IOptions<ServerOptions> options, TimeProvider time, ILogger<LobbyGrain> log) : Grain, ILobbyGrain
 {
     readonly LobbyState lobby = new();
     readonly Dictionary<long, ConnectionRef> routes = new();
     readonly Dictionary<string, SiloAddress> roomSilos = new(StringComparer.Ordinal);
     PushSequencer? pusher;
 
-    PushSequencer Pusher => pusher ??= new PushSequencer("lobby:" + this.GetPrimaryKeyString(), hub);
+    PushSequencer Pusher => pusher ??= new PushSequencer("lobby:" + this.GetPrimaryKeyString(), hub, time);
 
     /// <summary>How long room list changes gather before the members hear of them, in one message.</summary>
     // PERF: a change told at once costs a message to every member; with many rooms coming and going in a full

@@ -1,4 +1,5 @@
 using Ventrosk.Halcyra.Server.Connections;
+using Ventrosk.Halcyra.Server.Hosting;
 
 namespace Ventrosk.Halcyra.Server.Grains;
 
@@ -6,7 +7,7 @@ namespace Ventrosk.Halcyra.Server.Grains;
 /// Sends a grain's frames to their recipients: straight into the sockets' queues when the recipient is on this
 /// process, else in one batch per process per operation, numbered per process so the receiver can restore the order.
 /// </summary>
-internal sealed class PushSequencer(string source, ConnectionHub local)
+internal sealed class PushSequencer(string source, ConnectionHub local, TimeProvider time)
 {
     /// <summary>After this long without a batch for a process, the next starts a new stream there (the hub forgets idle streams later).</summary>
     public static readonly TimeSpan RestartAfterIdle = TimeSpan.FromMinutes(5);
@@ -33,7 +34,7 @@ internal sealed class PushSequencer(string source, ConnectionHub local)
     public void Flush()
     {
         if (pending.Count == 0) return;
-        var now = Environment.TickCount64;
+        var now = time.NowMs();
         foreach (var (process, batch) in pending)
         {
             // Every stream starts at 0, so the receiver can hold back a batch that overtook the first one.

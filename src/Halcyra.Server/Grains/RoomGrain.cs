@@ -8,7 +8,7 @@ namespace Ventrosk.Halcyra.Server.Grains;
 
 /// <summary>Runs a <see cref="RoomState"/>: routes its messages to members and keeps the lobby's listing current.</summary>
 internal sealed partial class RoomGrain(ILogger<RoomGrain> log, ServerMetrics metrics, ConnectionHub hub, SiloLiveness liveness,
-    IOptions<ServerOptions> options) : Grain, IRoomGrain
+    IOptions<ServerOptions> options, TimeProvider time) : Grain, IRoomGrain
 {
     static readonly int StateKind = Wire.KindOf<SendState>();
     readonly Dictionary<int, ConnectionRef> routes = new();
@@ -20,7 +20,7 @@ internal sealed partial class RoomGrain(ILogger<RoomGrain> log, ServerMetrics me
     Action<byte[], int>? sendToMember;
     Action<int, Exception>? sendFailed;
 
-    PushSequencer Pusher => pusher ??= new PushSequencer("room:" + this.GetPrimaryKeyString(), hub);
+    PushSequencer Pusher => pusher ??= new PushSequencer("room:" + this.GetPrimaryKeyString(), hub, time);
 
     public async Task<RoomReply> Create(ConnectionRef who, string lobbyKey, byte[] frame)
     {
@@ -66,6 +66,7 @@ internal sealed partial class RoomGrain(ILogger<RoomGrain> log, ServerMetrics me
             SetPlayerProperties m => room.SetPlayerProperties(connectionId, m),
             RaiseEvent m => room.RaiseEvent(connectionId, m),
             SpawnObject m => room.Spawn(connectionId, m),
+            SubmitRun m => HandOverRun(connectionId, m),
             var other => RoomOutcome.Refused(ErrorCode.UnknownMessage, $"a room does not take messages of kind {Wire.KindOf(other)}"),
         };
         return await Finish(outcome, routeChanged: message is SpawnObject);
@@ -136,7 +137,7 @@ internal sealed partial class RoomGrain(ILogger<RoomGrain> log, ServerMetrics me
         {
             var publish = GrainFactory.GetGrain<ILobbyGrain>(lobbyKey).Publish(roomName, frame, liveness.Here);
             // Only a cluster checks again; a server of its own waits for its lobby however busy it is.
-            await (options.Value.IsClustered ? publish.WaitAsync(TimeSpan.FromSeconds(options.Value.ClusterCheckSeconds)) : publish);
+            await (options.Value.IsClustered ? publish.WaitAsync(TimeSpan.FromSeconds(options.Value.ClusterCheckSeconds), time) : publish);
         }
         catch (Exception ex) when (ex is OrleansMessageRejectionException or SiloUnavailableException or TimeoutException)
         {

@@ -11,7 +11,7 @@ namespace Ventrosk.Halcyra.Server.Hosting;
 /// not even an assembly to load, so no client, nor all of them together, may take the last ones. Health and metrics
 /// requests are sockets too, and a full server refuses them alike.
 /// </summary>
-public sealed class ConnectionGate(IOptions<ServerOptions> options, ILogger<ConnectionGate> log)
+public sealed class ConnectionGate(IOptions<ServerOptions> options, TimeProvider time, ILogger<ConnectionGate> log)
 {
     static readonly byte[] ServerFull = Answer(503, "Service Unavailable", "the server is full");
     static readonly byte[] AddressFull = Answer(429, "Too Many Requests", "too many connections from this address");
@@ -103,7 +103,7 @@ public sealed class ConnectionGate(IOptions<ServerOptions> options, ILogger<Conn
 
     void LogRefusal(IPAddress address, string reason)
     {
-        if (!refusalLog.Admit(Environment.TickCount64, out var heldBack)) return;
+        if (!refusalLog.Admit(time.NowMs(), out var heldBack)) return;
         if (heldBack == 0) log.LogWarning("Refused a connection from {Address}: {Reason}", address, reason);
         else log.LogWarning("Refused a connection from {Address}: {Reason} ({HeldBack} more refused since the last such line)", address, reason, heldBack);
     }

@@ -4,7 +4,7 @@ using Ventrosk.Halcyra.Server.Connections;
 namespace Ventrosk.Halcyra.Server.Hosting;
 
 /// <summary>Once in a while, closes the connections that have been silent too long (one timer for all of them).</summary>
-internal sealed class IdleWatch(ConnectionHub hub, IOptions<ServerOptions> options, ILogger<IdleWatch> log) : BackgroundService
+internal sealed class IdleWatch(ConnectionHub hub, IOptions<ServerOptions> options, TimeProvider time, ILogger<IdleWatch> log) : BackgroundService
 {
     // A process in trouble (out of descriptors, say) fails every check alike: a few lines in full, then one an interval.
     readonly LogThrottle failures = new(inFull: 3, TimeSpan.FromSeconds(10));
@@ -13,12 +13,12 @@ internal sealed class IdleWatch(ConnectionHub hub, IOptions<ServerOptions> optio
     {
         var shortest = Math.Min(options.Value.IdleTimeoutSeconds, options.Value.HandshakeTimeoutSeconds);
         var period = TimeSpan.FromSeconds(Math.Clamp(shortest / 4, 0.05, 1));
-        using var timer = new PeriodicTimer(period);
+        using var timer = new PeriodicTimer(period, time);
         try
         {
             while (await timer.WaitForNextTickAsync(stoppingToken))
             {
-                var now = Environment.TickCount64;
+                var now = time.NowMs();
                 foreach (var session in hub.Sessions) Check(session, now);
             }
         }

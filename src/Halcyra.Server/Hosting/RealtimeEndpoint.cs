@@ -8,7 +8,7 @@ namespace Ventrosk.Halcyra.Server.Hosting;
 internal static class RealtimeEndpoint
 {
     public static async Task Accept(HttpContext context, ConnectionHub hub, IGrainFactory grains, IOptions<ServerOptions> options,
-        ServerClock clock, ServerMetrics metrics, ILoggerFactory logs, IHostApplicationLifetime lifetime, AddressRooms addressRooms)
+        ServerClock clock, TimeProvider time, ServerMetrics metrics, ILoggerFactory logs, IHostApplicationLifetime lifetime, AddressRooms addressRooms)
     {
         if (!context.WebSockets.IsWebSocketRequest)
         {
@@ -24,7 +24,7 @@ internal static class RealtimeEndpoint
         }
         using var socket = await context.WebSockets.AcceptWebSocketAsync();
         var address = ClientAddress.Of(context.Connection.RemoteIpAddress);
-        var session = new Session(new WebSocketTransport(socket), address, hub, grains, options.Value, clock, metrics, logs.CreateLogger<Session>())
+        var session = new Session(new WebSocketTransport(socket, time), address, hub, grains, options.Value, clock, time, metrics, logs.CreateLogger<Session>())
         {
             RoomPlace = new RoomPlace(addressRooms, address),
         };

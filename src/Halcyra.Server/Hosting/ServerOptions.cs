@@ -78,6 +78,16 @@ public sealed class ServerOptions
     /// </summary>
     public int UdpPort { get; set; }
 
+    /// <summary>The game's content folder, whose cars and race scenes races are verified against.</summary>
+    public string ContentFolder { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>Where a server of its own keeps the leaderboards (a cluster keeps them in its Redis).</summary>
+    public string LeaderboardFolder { get; set; } =
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "halcyra-server", "leaderboard");
+
+    /// <summary>After a racer's record arrives, how long the others' may take before they count as missing.</summary>
+    public double RunTimeoutSeconds { get; set; } = 30;
+
     /// <summary>How many rooms the connections of one remote address (an IPv6 /64) may be in at once on one server.</summary>
     public int RoomsPerAddress { get; set; } = 64;
 }

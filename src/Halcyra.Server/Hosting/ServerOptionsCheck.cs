@@ -15,6 +15,8 @@ internal sealed class ServerOptionsCheck : IValidateOptions<ServerOptions>
         if (options.UdpPort is < -1 or > 65535) problems.Add($"UdpPort must be -1 (off), 0 (the web port) or a port number, not {options.UdpPort}");
         if (options.OutgoingQueueBytes < Limits.MaxServerFrameBytes)
             problems.Add($"OutgoingQueueBytes must hold the largest frame the server sends ({Limits.MaxServerFrameBytes} bytes), not {options.OutgoingQueueBytes}");
+        if (!(options.RunTimeoutSeconds > 0 && options.RunTimeoutSeconds <= 600))
+            problems.Add($"RunTimeoutSeconds must be more than 0 and at most 600, not {options.RunTimeoutSeconds}");
         return problems.Count == 0 ? ValidateOptionsResult.Success : ValidateOptionsResult.Fail(problems);
     }
 }

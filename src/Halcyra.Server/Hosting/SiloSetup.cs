@@ -1,5 +1,8 @@
 using System.Net;
 using Orleans.Configuration;
+using Orleans.Runtime.Hosting;
+using StackExchange.Redis;
+using Ventrosk.Halcyra.Server.Leaderboard;
 
 namespace Ventrosk.Halcyra.Server.Hosting;
 
@@ -13,6 +16,9 @@ internal static class SiloSetup
         if (!options.IsClustered)
         {
             silo.UseLocalhostClustering(options.SiloPort, options.GatewayPort);
+            // A server of its own keeps the leaderboards in files of its own.
+            silo.Services.AddGrainStorage(LeaderboardGrain.StorageName, (services, _) =>
+                new FileGrainStorage(options.LeaderboardFolder, services.GetRequiredService<ILogger<FileGrainStorage>>()));
             return;
         }
         silo.Configure<ClusterOptions>(cluster =>
@@ -22,5 +28,7 @@ internal static class SiloSetup
         });
         silo.ConfigureEndpoints(IPAddress.Parse(options.SiloAddress), options.SiloPort, options.GatewayPort, listenOnAnyHostAddress: false);
         silo.UseRedisClustering(options.RedisClustering);
+        // The cluster's servers share the leaderboards in its Redis.
+        silo.AddRedisGrainStorage(LeaderboardGrain.StorageName, redis => redis.ConfigurationOptions = ConfigurationOptions.Parse(options.RedisClustering));
     }
 }

@@ -16,7 +16,7 @@ namespace Ventrosk.Halcyra.Server.Hosting;
 /// who it is: the session has its own random id.
 /// </summary>
 internal sealed class UdpEndpoint(UdpBinding binding, ConnectionGate gate, ConnectionHub hub, IGrainFactory grains, IOptions<ServerOptions> options,
-    ServerClock clock, ServerMetrics metrics, AddressRooms addressRooms, ILoggerFactory logs) : BackgroundService, INetEventListener
+    ServerClock clock, TimeProvider time, ServerMetrics metrics, AddressRooms addressRooms, ILoggerFactory logs) : BackgroundService, INetEventListener
 {
     readonly ILogger log = logs.CreateLogger<UdpEndpoint>();
     readonly LogThrottle refusalLog = new(inFull: 3, TimeSpan.FromSeconds(10));
@@ -81,7 +81,7 @@ internal sealed class UdpEndpoint(UdpBinding binding, ConnectionGate gate, Conne
         }
         var peer = request.Accept();
         metrics.UdpConnectionOpened();
-        var transport = new UdpTransport(peer);
+        var transport = new UdpTransport(peer, time);
         peer.Tag = transport;
         // The client's first frame (its hello) rides in the request; one that sends it later is timed as a silent socket is.
         if (hello.Length > 0) transport.Deliver(hello);
@@ -92,7 +92,7 @@ internal sealed class UdpEndpoint(UdpBinding binding, ConnectionGate gate, Conne
     {
         try
         {
-            var session = new Session(transport, address, hub, grains, options.Value, clock, metrics, logs.CreateLogger<Session>())
+            var session = new Session(transport, address, hub, grains, options.Value, clock, time, metrics, logs.CreateLogger<Session>())
             {
                 RoomPlace = new RoomPlace(addressRooms, address),
             };
@@ -139,7 +139,7 @@ internal sealed class UdpEndpoint(UdpBinding binding, ConnectionGate gate, Conne
     {
         lock (refusalLog)
         {
-            if (!refusalLog.Admit(Environment.TickCount64, out var heldBack)) return;
+            if (!refusalLog.Admit(time.NowMs(), out var heldBack)) return;
             log.LogWarning("Refused a UDP peer at {Address}: {Reason} ({HeldBack} more refused since the last such line)", address, reason, heldBack);
         }
     }

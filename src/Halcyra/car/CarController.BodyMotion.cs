@@ -1,11 +1,10 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Ventrosk.Halcyra;
 
 public sealed partial class CarController
 {
-    static readonly Vector3 halfTurnAboutUp = new(0f, 180f, 0f);
-
     Transform? Body => rotationPart != null && !rotationPart.SceneObject.IsDestroyed ? rotationPart : null;
 
     /// <summary>Sets the body pitch target; a change of more than 0.1 degree starts a new transition.</summary>
@@ -33,48 +32,17 @@ public sealed partial class CarController
     }
 
     // Each step covers the fraction elapsed of the remaining gap; elapsed reaches 1 after 1 / bodyRotationSpeed
-    // seconds, so a transition eases in and lands exactly on the target.
+    // seconds, so a transition eases in and lands exactly on the target. The drawn frame writes the result.
     void TurnBodyTowardTarget()
     {
-        if (Body is not { } body) return;
-        var angles = body.LocalEulerAngles;
-        var turned = CarHelper.angleLerp(AxisAngle(angles, bodyRotationAxis), AxisAngle(desiredRotation, bodyRotationAxis), elapsed);
-        body.LocalEulerAngles = WithAxisAngle(angles, bodyRotationAxis, turned);
+        if (Body == null) return;
+        var turned = CarHelper.angleLerp(bodyPitch, AxisAngle(desiredRotation, bodyRotationAxis), elapsed);
+        if (turned == bodyPitch) return;
+        bodyPitch = turned;
+        bodyPitchOwed = true;
     }
 
-    void SpinWheels()
-    {
-        var axis = wheelsRotationAxis switch
-        {
-            CarHelper.BodyRotationAxis.X => transform.Right,
-            CarHelper.BodyRotationAxis.Y => transform.Forward,
-            CarHelper.BodyRotationAxis.Z => transform.Up,
-            _ => Vector3.Zero,
-        };
-        var turn = axis * (currentSpeed * 0.3f);
-        for (var i = 0; i < wheels.Count; i++)
-        {
-            var wheel = wheels[i];
-            if (wheel != null && !wheel.SceneObject.IsDestroyed) wheel.Rotate(turn);
-        }
-    }
-
-    /// <summary>The opponent's avatar and name boards turn their faces to the race camera.</summary>
-    void TurnBoardsToCamera()
-    {
-        if (gameManager?.virtualCamera is not { IsAlive: true } camera) return;
-        var cameraPosition = camera.transform.Position;
-        if (avatarPlaceholder is { IsAlive: true } avatar) FaceCamera(avatar.transform, cameraPosition);
-        if (nicknamePlaceholder is { IsAlive: true } nickname) FaceCamera(nickname.transform, cameraPosition);
-    }
-
-    // Pointing the forward axis at the camera shows it the board's back; the half turn shows its face.
-    static void FaceCamera(Transform board, Vector3 cameraPosition)
-    {
-        board.LookAt(cameraPosition);
-        board.Rotate(halfTurnAboutUp);
-    }
-
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static float AxisAngle(Vector3 angles, CarHelper.BodyRotationAxis axis) => axis switch
     {
         CarHelper.BodyRotationAxis.X => angles.X,
@@ -83,6 +51,7 @@ public sealed partial class CarController
         _ => 0f,
     };
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static Vector3 WithAxisAngle(Vector3 angles, CarHelper.BodyRotationAxis axis, float angle) => axis switch
     {
         CarHelper.BodyRotationAxis.X => angles with { X = angle },

@@ -15,13 +15,16 @@ public sealed partial class CarController
         if (gameManager is not { } race || GamePanel is not { } panel) return;
         var angle = CarHelper.GetArrowAngle(maxTransferSpeed, currentSpeed, race);
         if (!Drivetrain.ComputerWantsUpshift(currentTransmission, currentSpeed, carInfo.MaxSpeed, angle, panel.tachometerLimits.X)) return;
-        if (Drivetrain.DrawMakesPerfect(Host.Random.Range(0, 2)))
+        var perfect = Drivetrain.DrawMakesPerfect(Host.Random.Range(0, 2));
+        if (perfect)
         {
             StopAllSequences();
             targetEngineVolume = defaultEngineVolume * 2f;
             StartSequence(AddSpeedAfterPerfectShift());
         }
+        var (gear, speed, tacho) = (currentTransmission, currentSpeed, currentTacho);
         NextTransmission();
+        race.telemetry?.Shifted(this, up: true, gear, speed, tacho, boosted: perfect);
     }
 
     /// <summary>A draw from 0 to 99 above the threshold fires the nitro.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Ventrosk.Halcyra;
 
 public sealed partial class CarController
@@ -24,7 +22,7 @@ public sealed partial class CarController
         if (!ai && !ghost && panel?.tachometerArrow is { IsAlive: true } needle)
         {
             // At the top of the gear the needle trembles at the limiter.
-            SetNeedle(needle, estimatedSpeed < maxTransferSpeed ? angle : angle - Host.Random.Range(-1f, 2f));
+            ShowNeedle(needle, ref tachometerOwed, estimatedSpeed < maxTransferSpeed ? angle : angle - Host.Random.Range(-1f, 2f));
         }
         currentTacho = angle > 180f ? angle - 360f : angle;
 
@@ -39,7 +37,7 @@ public sealed partial class CarController
         var t = CarHelper.unlerp(panel.minSpeed, panel.maxSpeed, currentSpeed);
         var angle = CarHelper.lerp(panel.speedometerLimits.Y, panel.speedometerLimits.X, t);
         if (currentSpeed >= carInfo.MaxSpeed - 5 || currentSpeed >= maxTransferSpeed) angle -= Host.Random.Range(-1f, 1f);
-        SetNeedle(needle, angle);
+        ShowNeedle(needle, ref speedometerOwed, angle);
     }
 
     /// <summary>The nitro gauge: full scale with a full tank, at rest when empty.</summary>
@@ -47,8 +45,6 @@ public sealed partial class CarController
     {
         if (GamePanel is not { } panel || panel.nitrometerArrow is not { IsAlive: true } needle) return;
         var t = carInfo.nitroTime == 0 ? 0f : CarHelper.clamp01(currentNitro / carInfo.nitroTime);
-        SetNeedle(needle, CarHelper.lerp(panel.nitrometerLimits.Y, panel.nitrometerLimits.X, t));
+        ShowNeedle(needle, ref nitrometerOwed, CarHelper.lerp(panel.nitrometerLimits.Y, panel.nitrometerLimits.X, t));
     }
-
-    static void SetNeedle(RawImage needle, float angle) => needle.transform.EulerAngles = new Vector3(0f, 0f, angle);
 }

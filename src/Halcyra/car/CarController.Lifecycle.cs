@@ -16,7 +16,11 @@ public sealed partial class CarController
         SetUpSounds();
         currentNitro = carInfo.nitroTime;
         CarHelper.CalculateTransferValues(currentTransmission, ref maxTransferSpeed, carInfo.MaxSpeed);
-        if (Body is { } body) defaultBodyRotation = body.LocalEulerAngles;
+        if (Body is { } body)
+        {
+            defaultBodyRotation = body.LocalEulerAngles;
+            bodyPitch = AxisAngle(defaultBodyRotation, bodyRotationAxis);
+        }
     }
 
     // PERF: runs for every car on every physics step; nothing here allocates.
@@ -25,7 +29,6 @@ public sealed partial class CarController
         if (isMenu) return;
         var dt = Time.deltaTime;
         elapsed += dt * bodyRotationSpeed;
-        if (ai) TurnBoardsToCamera();
         if (lowerEngineSound)
         {
             lowerEngineSoundTimer += dt;
@@ -35,7 +38,7 @@ public sealed partial class CarController
         if (!multiplayerCar) TurnBodyTowardTarget();
         currentAcceleration = (currentSpeed - speedInLastFrame) / dt;
         speedInLastFrame = currentSpeed;
-        if (IsUnderWay()) SpinWheels();
+        if (IsUnderWay()) OweWheelSpin();
         if (!multiplayerCar) CalculateTachometerArrowAngle(maxTransferSpeed, currentSpeed);
         currentSpeed = Drivetrain.ClampSpeed(currentSpeed, carInfo.MaxSpeed);
 

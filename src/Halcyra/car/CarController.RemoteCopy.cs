@@ -3,9 +3,8 @@ namespace Ventrosk.Halcyra;
 public sealed partial class CarController
 {
     /// <summary>A remote copy shows what the other player's game streams, until it finishes and brakes.</summary>
-    protected internal override void onFrame()
+    void FollowStream()
     {
-        if (!ai || !multiplayerCar || isMenu) return;
         if (isFinished)
         {
             StopDriving();

@@ -35,16 +35,6 @@ public sealed partial class CarController
         currentTransmission = gear;
     }
 
-    float BodyAngle()
-    {
-        if (rotationPart == null) return 0f;
-        var e = rotationPart.LocalEulerAngles;
-        return bodyRotationAxis switch
-        {
-            CarHelper.BodyRotationAxis.X => e.X,
-            CarHelper.BodyRotationAxis.Y => e.Y,
-            CarHelper.BodyRotationAxis.Z => e.Z,
-            _ => 0f,
-        };
-    }
+    // The pitch as the step leaves it, whether or not a frame has drawn it yet.
+    float BodyAngle() => rotationPart == null ? 0f : bodyPitch;
 }

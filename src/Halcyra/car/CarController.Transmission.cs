@@ -6,7 +6,7 @@ public sealed partial class CarController
 {
     public void NextTransmission()
     {
-        if (!Drivetrain.CanShiftUp(currentTransmission, currentSpeed, carInfo.MaxSpeed)) return;
+        if (!CanShiftUp) return;
         var playersCar = !ai && !ghost;
         if (playersCar) PlayGearShiftSound();
         lowerEngineSound = true;
@@ -20,7 +20,7 @@ public sealed partial class CarController
             || panel.currentGearText is not { IsAlive: true } gearText)
             return;
         // The needle angle reached in the old gear decides.
-        var perfect = Drivetrain.IsPerfectShift(currentTacho, panel.perfectShiftRange.X, panel.perfectShiftRange.Y);
+        var perfect = NeedleInShiftWindow(panel);
         if (ghost)
         {
             // A ghost's perfect shift boosts it as it boosted the run, and counts for no one.

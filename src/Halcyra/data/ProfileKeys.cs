@@ -12,6 +12,8 @@ public static class ProfileKeys
     public const string Nickname = "Nickname";
     public const string GraphicIndex = "GraphicIndex";
     public const string ShowMenu = "ShowMenu";
+    /// <summary>A random id made once per profile: the player's name on the service's leaderboard.</summary>
+    public const string PlayerId = "PlayerId";
 
     public const string EngineStage = "engineStage";
     public const string TurboStage = "turboStage";

@@ -45,6 +45,7 @@ public sealed partial class MenuManager
 
         SetText(profile.currentMoney, Plain(_currentMoney));
         SetText(profile.currentScore, Plain(_currentScore));
+        ShowBestTimes();
 
         if (currentLevel < 0 || currentLevel >= levels.Count) return;
         var limits = levels[currentLevel].limits;

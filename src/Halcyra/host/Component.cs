@@ -18,11 +18,14 @@ public abstract class Component
     public Scene? Scene => SceneObject?.Scene;
 
     /// <summary>The host services, reached through the scene.</summary>
-    protected SceneHost Host => Scene?.Host ?? throw new InvalidOperationException($"{GetType().Name} is not in a scene.");
+    protected SceneHost Host => Scene?.Host ?? NotInScene();
 
     protected GameTime Time => Host.Time;
 
     public bool IsAlive => SceneObject != null && !SceneObject.IsDestroyed;
+
+    // PERF: the throw lives apart so that Host and Time inline into the per-step code.
+    SceneHost NotInScene() => throw new InvalidOperationException($"{GetType().Name} is not in a scene.");
 
     protected internal virtual void onCreate() { }
     protected internal virtual void onActivated() { }

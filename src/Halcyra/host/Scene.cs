@@ -9,9 +9,9 @@ public sealed class Scene
     readonly List<Component> components = new();
     readonly List<Component> pendingBegin = new();
     readonly List<SceneObject> pendingDestroy = new();
-    Component[] frameSnapshot = Array.Empty<Component>();
-    int frameSnapshotCount;
-    bool componentsChanged = true;
+    // PERF: only the components whose type overrides a per-frame call are walked for it.
+    readonly CallList fixedSteppers = new();
+    readonly CallList framers = new();
 
     internal Scene(SceneHost host, string name, int buildIndex)
     {
@@ -84,14 +84,19 @@ public sealed class Scene
     {
         if (node.Scene != this || node.IsDestroyed) return;
         var wasActive = node.ActiveInHierarchy;
-        foreach (var n in node.SelfAndDescendants().ToList())
+        using (var nodes = PooledSpan.Subtree(node))
         {
-            foreach (var c in n.components.ToList()) Unregister(c, wasActive && n.ActiveInHierarchy);
-            n.IsDestroyed = true;
+            foreach (var n in nodes.Span)
+            {
+                using (var components = PooledSpan.Of(n.components))
+                    foreach (var c in components.Span) Unregister(c, wasActive && n.ActiveInHierarchy);
+                n.IsDestroyed = true;
+            }
         }
         if (node.Parent == null) roots.Remove(node);
         else node.Transform.Parent!.DetachChild(node.Transform);
-        foreach (var n in node.SelfAndDescendants()) n.Scene = null;
+        using var left = PooledSpan.Subtree(node);
+        foreach (var n in left.Span) n.Scene = null;
     }
 
     public T? FindComponent<T>() where T : class
@@ -107,6 +112,14 @@ public sealed class Scene
         foreach (var c in components)
             if (c is T t && c.SceneObject.ActiveInHierarchy) found.Add(t);
         return found;
+    }
+
+    /// <summary>Whether any component of the kind is in the scene, active or not.</summary>
+    public bool HasAny<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T) return true;
+        return false;
     }
 
     /// <summary>Every component of the kind, active or not.</summary>
@@ -137,11 +150,11 @@ public sealed class Scene
     {
         if (node.Scene != null || node.IsDestroyed) return;
         if (node.Parent == null) roots.Add(node);
-        var nodes = node.SelfAndDescendants().ToList();
-        foreach (var n in nodes) n.Scene = this;
+        using var nodes = PooledSpan.Subtree(node);
+        foreach (var n in nodes.Span) n.Scene = this;
         // Taken before any onCreate runs: a component one of them adds registers itself, and one removed meanwhile is skipped.
-        var joining = nodes.SelectMany(n => n.components).ToList();
-        foreach (var c in joining)
+        using var joining = PooledSpan.ComponentsOf(nodes.Span);
+        foreach (var c in joining.Span)
             if (c.SceneObject != null) Register(c);
     }
 
@@ -154,7 +167,9 @@ public sealed class Scene
     internal void Register(Component component)
     {
         components.Add(component);
-        componentsChanged = true;
+        var calls = FrameCallLookup.Of(component.GetType());
+        if ((calls & FrameCalls.FixedStep) != 0) fixedSteppers.Add(component);
+        if ((calls & FrameCalls.Frame) != 0) framers.Add(component);
         if (component.SceneObject.ActiveInHierarchy) Activate(component);
     }
 
@@ -169,15 +184,18 @@ public sealed class Scene
         if (component.created) component.onDestroyed();
         components.Remove(component);
         pendingBegin.Remove(component);
-        componentsChanged = true;
+        fixedSteppers.Remove(component);
+        framers.Remove(component);
     }
 
     internal void OnHierarchyActivityChanged(SceneObject node, bool active)
     {
-        foreach (var n in node.SelfAndDescendants().ToList())
+        using var nodes = PooledSpan.Subtree(node);
+        foreach (var n in nodes.Span)
         {
             if (active && !n.ActiveInHierarchy) continue;
-            foreach (var c in n.components.ToList())
+            using var components = PooledSpan.Of(n.components);
+            foreach (var c in components.Span)
             {
                 if (active) Activate(c);
                 else if (c.activeInScene)
@@ -217,19 +235,9 @@ public sealed class Scene
         }
     }
 
-    // PERF: the frame walks a reused snapshot so that no step allocates while the component list is stable.
-    internal ReadOnlySpan<Component> FrameComponents()
-    {
-        if (componentsChanged)
-        {
-            if (frameSnapshot.Length < components.Count) frameSnapshot = new Component[components.Count * 2];
-            components.CopyTo(frameSnapshot);
-            Array.Clear(frameSnapshot, components.Count, frameSnapshot.Length - components.Count);
-            frameSnapshotCount = components.Count;
-            componentsChanged = false;
-        }
-        return frameSnapshot.AsSpan(0, frameSnapshotCount);
-    }
+    internal ReadOnlySpan<Component> FixedStepComponents() => fixedSteppers.Snapshot();
+
+    internal ReadOnlySpan<Component> FrameComponents() => framers.Snapshot();
 
     internal void FlushDestroys()
     {
@@ -243,7 +251,8 @@ public sealed class Scene
 
     internal void Unload()
     {
-        foreach (var root in roots.ToList()) DestroyImmediate(root);
+        using (var all = PooledSpan.Of(roots))
+            foreach (var root in all.Span) DestroyImmediate(root);
         pendingDestroy.Clear();
         pendingBegin.Clear();
     }

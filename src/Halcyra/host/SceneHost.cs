@@ -97,7 +97,7 @@ public sealed class SceneHost
     {
         public void Dispose()
         {
-            if (--host.loadDeferrals == 0) host.ApplyPendingLoad();
+            if (--host.loadDeferrals == 0 && host.pendingLoad != null) host.ApplyPendingLoad();
         }
     }
 
@@ -152,11 +152,11 @@ public sealed class SceneHost
         Time.deltaTime = GameTime.PhysicsStep;
         try
         {
-            // PERF: a step walks the scene's reused component snapshot and allocates nothing.
+            // PERF: a step walks a reused snapshot of the components that take it and allocates nothing.
             while (physicsOwed >= GameTime.PhysicsStep)
             {
                 physicsOwed -= GameTime.PhysicsStep;
-                foreach (var c in scene.FrameComponents())
+                foreach (var c in scene.FixedStepComponents())
                     if (c.activeInScene && c.begun) c.onFixedStep();
             }
         }

@@ -102,12 +102,22 @@ public sealed class SceneObject
                 yield return node;
     }
 
-    /// <summary>The first descendant (or this object) with the given name.</summary>
+    /// <summary>The first descendant (or this object) with the given name, parents before children.</summary>
     public SceneObject? Find(string name)
     {
-        foreach (var node in SelfAndDescendants())
-            if (node.Name == name) return node;
+        if (Name == name) return this;
+        var children = Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].SceneObject.Find(name) is { } found) return found;
         return null;
+    }
+
+    internal int SubtreeSize()
+    {
+        var size = 1;
+        var children = Transform.ChildList;
+        for (var i = 0; i < children.Count; i++) size += children[i].SceneObject.SubtreeSize();
+        return size;
     }
 
     public override string ToString() => Name;

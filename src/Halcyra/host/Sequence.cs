@@ -103,6 +103,7 @@ public sealed class SequenceRunner
 
     internal void ResumeAll()
     {
+        if (running.Count == 0) return;
         snapshot.Clear();
         snapshot.AddRange(running);
         foreach (var s in snapshot)

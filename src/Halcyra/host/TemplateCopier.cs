@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 
 namespace Ventrosk.Halcyra.Host;
@@ -14,19 +15,42 @@ internal static class TemplateCopier
 {
     // Shared by every host in the process (tests run hosts side by side), so it must take concurrent writers.
     static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
-    static readonly MethodInfo memberwiseClone =
-        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    static readonly ConcurrentDictionary<Type, CopyFields> copierCache = new();
+    static readonly Func<object, object> memberwiseClone = typeof(object)
+        .GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!
+        .CreateDelegate<Func<object, object>>();
+    static readonly MethodInfo copyValue = typeof(TemplateCopier).GetMethod(nameof(CopyValue), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    /// <summary>Sets every field of target (but those of Component) from the same field of source, copied as a template's part.</summary>
+    delegate void CopyFields(object source, object target, Dictionary<object, object> map);
+
+    // PERF: a spawn's bookkeeping is reused by the next spawn on the thread; taken out while in use.
+    [ThreadStatic] static Dictionary<object, object>? spareMap;
+    [ThreadStatic] static List<(Component original, Component clone)>? spareComponents;
 
     public static SceneObject Copy(SceneObject template)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = CopyStructure(template, null, map);
-        foreach (var (original, clone) in map.ToList())
-            if (original is Component c) CopyComponentFields(c, (Component)clone, map);
-        return copy;
+        var map = spareMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var components = spareComponents ?? new List<(Component original, Component clone)>();
+        spareMap = null;
+        spareComponents = null;
+        try
+        {
+            var copy = CopyStructure(template, null, map, components);
+            foreach (var (original, clone) in components) CopierOf(original.GetType())(original, clone, map);
+            return copy;
+        }
+        finally
+        {
+            map.Clear();
+            components.Clear();
+            spareMap = map;
+            spareComponents = components;
+        }
     }
 
-    static SceneObject CopyStructure(SceneObject source, Transform? parent, Dictionary<object, object> map)
+    static SceneObject CopyStructure(SceneObject source, Transform? parent, Dictionary<object, object> map,
+        List<(Component original, Component clone)> components)
     {
         var copy = new SceneObject(source.Name) { Tag = source.Tag, HideInListing = source.HideInListing };
         if (!source.ActiveSelf) copy.SetActive(false);
@@ -40,18 +64,11 @@ internal static class TemplateCopier
             map[component] = clone;
             clone.SceneObject = copy;
             copy.components.Add(clone);
+            components.Add((component, clone));
         }
-        foreach (var child in source.Transform.Children) CopyStructure(child.SceneObject, copy.Transform, map);
+        var children = source.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++) CopyStructure(children[i].SceneObject, copy.Transform, map, components);
         return copy;
-    }
-
-    static void CopyComponentFields(Component source, Component target, Dictionary<object, object> map)
-    {
-        foreach (var field in FieldsOf(source.GetType()))
-        {
-            if (field.DeclaringType == typeof(Component)) continue;
-            field.SetValue(target, CopyValue(field.GetValue(source), map));
-        }
     }
 
     static object? CopyValue(object? value, Dictionary<object, object> map)
@@ -74,7 +91,8 @@ internal static class TemplateCopier
         {
             var copy = (Array)array.Clone();
             map[value] = copy;
-            for (var i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), map), i);
+            if (!IsPlainValue(type.GetElementType()!))
+                for (var i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), map), i);
             return copy;
         }
         if (value is IList list && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
@@ -85,11 +103,50 @@ internal static class TemplateCopier
             return copy;
         }
         if (type.IsValueType && !HasReferenceFields(type)) return value;
-        var clone = memberwiseClone.Invoke(value, null)!;
-        if (!type.IsValueType) map[value] = clone;
-        foreach (var field in FieldsOf(type)) field.SetValue(clone, CopyValue(field.GetValue(value), map));
+        var clone = memberwiseClone(value);
+        if (type.IsValueType)
+        {
+            foreach (var field in FieldsOf(type)) field.SetValue(clone, CopyValue(field.GetValue(value), map));
+            return clone;
+        }
+        map[value] = clone;
+        CopierOf(type)(value, clone, map);
         return clone;
     }
+
+    // A value copied as it is: numbers, enums, structs without references, texts and shared assets.
+    static bool IsPlainValue(Type type) =>
+        type.IsPrimitive || type.IsEnum || type == typeof(string) || typeof(Asset).IsAssignableFrom(type)
+        || (type.IsValueType && !HasReferenceFields(type));
+
+    // PERF: one compiled method per class copies its fields, plain values as they are and the rest through
+    // CopyValue, so that a spawn neither reflects over fields nor boxes their values. Emitted IL also sets
+    // readonly fields, as reflection did.
+    static CopyFields CopierOf(Type type) => copierCache.GetOrAdd(type, static t =>
+    {
+        var method = new DynamicMethod("Copy" + t.Name, null, new[] { typeof(object), typeof(object), typeof(Dictionary<object, object>) },
+            typeof(TemplateCopier).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        foreach (var field in FieldsOf(t))
+        {
+            if (field.DeclaringType == typeof(Component)) continue;
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(OpCodes.Castclass, t);
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Castclass, t);
+            il.Emit(OpCodes.Ldfld, field);
+            if (!IsPlainValue(field.FieldType))
+            {
+                if (field.FieldType.IsValueType) il.Emit(OpCodes.Box, field.FieldType);
+                il.Emit(OpCodes.Ldarg_2);
+                il.Emit(OpCodes.Call, copyValue);
+                il.Emit(OpCodes.Unbox_Any, field.FieldType);
+            }
+            il.Emit(OpCodes.Stfld, field);
+        }
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<CopyFields>();
+    });
 
     /// <summary>
     /// A listener on a component or object of the template calls the copy's. A lambda that captured parts of
@@ -130,7 +187,7 @@ internal static class TemplateCopier
             changed |= !ReferenceEquals(values[i], value);
         }
         if (!changed) return target;
-        var clone = memberwiseClone.Invoke(target, null)!;
+        var clone = memberwiseClone(target);
         for (var i = 0; i < fields.Length; i++) fields[i].SetValue(clone, values[i]);
         map[target] = clone;
         return clone;

@@ -8,7 +8,9 @@ namespace Ventrosk.Halcyra.Host;
 /// </summary>
 public sealed class Transform
 {
-    readonly List<Transform> children = new();
+    // PERF: most nodes are leaves; their list is made with their first child.
+    static readonly List<Transform> noChildren = new();
+    List<Transform>? children;
     Vector3 localPosition;
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
@@ -19,7 +21,9 @@ public sealed class Transform
 
     public SceneObject SceneObject { get; }
     public Transform? Parent { get; private set; }
-    public IReadOnlyList<Transform> Children => children;
+    public IReadOnlyList<Transform> Children => ChildList;
+    // The list itself, for walks that must not box an enumerator; never written through.
+    internal List<Transform> ChildList => children ?? noChildren;
 
     public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
 
@@ -122,9 +126,9 @@ public sealed class Transform
         var rotation = Rotation;
         var scale = WorldScale;
         var wasActive = SceneObject.ActiveInHierarchy;
-        Parent?.children.Remove(this);
+        Parent?.children?.Remove(this);
         Parent = parent;
-        parent?.children.Add(this);
+        if (parent != null) (parent.children ??= new List<Transform>()).Add(this);
         if (keepWorldPlacement)
         {
             Position = position;
@@ -161,5 +165,5 @@ public sealed class Transform
         localEulerHint = source.localEulerHint;
     }
 
-    internal void DetachChild(Transform child) => children.Remove(child);
+    internal void DetachChild(Transform child) => children?.Remove(child);
 }

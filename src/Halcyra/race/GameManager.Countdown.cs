@@ -88,6 +88,7 @@ public sealed partial class GameManager
         gameUI?.countdownText.Hide();
         raceStartedEvent.Invoke();
         gameStarted = true;
+        recorder?.MarkStart();
 
         var player = playerController.IsPresent() ? playerController : null;
         var opponent = opponentController.IsPresent() ? opponentController : null;
@@ -109,8 +110,7 @@ public sealed partial class GameManager
 
         if (player == null || gameUI == null) return;
         if (opponent is { ghost: true }) JudgeGhostLaunch(opponent, gameUI);
-        var range = gameUI.perfectStartRange;
-        var launch = Drivetrain.JudgeLaunch(player.currentTacho, range.X, range.Y);
+        var launch = JudgeLaunch(player.currentTacho, gameUI);
         if (launch == LaunchKind.Perfect)
         {
             playerPerfectStart = true;
@@ -162,8 +162,7 @@ public sealed partial class GameManager
     void ShiftGear(string type)
     {
         if (!gameStarted || !playerController.IsPresent()) return;
-        if (type == "+") playerController!.NextTransmission();
-        else playerController!.PreviousTransmission();
+        ShiftPlayer(playerController!, up: type == "+");
     }
 
     /// <summary>Fires the player's nitro; ignored before the launch.</summary>

@@ -47,6 +47,7 @@ public sealed partial class GameManager
         {
             hasPlayerFinished = true;
             player.Finish();
+            SubmitRunForVerification();
             playerFinishedEvent.Invoke();
             StartSequence(ShowGameOverMenu());
         }

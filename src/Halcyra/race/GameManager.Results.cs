@@ -58,6 +58,7 @@ public sealed partial class GameManager
 
         gameOver.ActivateAll();
         ShowWatchReplay();
+        ShowTimeSlip();
         if (gameOver.result.IsPresent()) gameOver.result!.text = isLocalPlayerWinner ? "Victory" : "Defeat";
         (isLocalPlayerWinner ? victoryEvent : lossEvent).Invoke();
 
@@ -80,6 +81,7 @@ public sealed partial class GameManager
         prefs.SetInt(ProfileKeys.CurrentMoney, Saturating.Add(prefs.GetInt(ProfileKeys.CurrentMoney), totalMoney));
         // The race's pay must survive a crash right after the results.
         prefs.Save();
+        (shownWinner, paid) = (isLocalPlayerWinner, (totalScore, totalMoney));
 
         if (gameOver.generalRaceProfit.IsPresent())
             gameOver.generalRaceProfit!.text = "<color=#00FF21FF>+ " + totalScore + Separator + totalMoney + "</color>";

@@ -7,6 +7,7 @@ public sealed partial class GameManager
     protected internal override void onCreate()
     {
         BeginRaceSession();
+        StartTelemetry();
         eventsManager = SceneObject.GetComponent<EventsManager>();
         if (eventsManager != null) eventsManager.gameManager = this;
 
@@ -64,6 +65,7 @@ public sealed partial class GameManager
         OnClick(gameOver.restart, Restart);
         OnClick(gameOver.exit, Exit);
         OnClick(WatchReplayButton(), WatchReplay);
+        WireTimeSlip(ui);
         OnClick(preGameTimer.exitButton, Exit);
     }
 

@@ -5,11 +5,15 @@ namespace Ventrosk.Halcyra;
 /// <summary>The two number formats the race shows.</summary>
 public static class NumberFormats
 {
+    // PERF: the wait and the countdown write their seconds every frame; the usual ones are made once.
+    static readonly string[] smallTwoDigits = Enumerable.Range(0, 100).Select(n => n.ToString("00", CultureInfo.InvariantCulture)).ToArray();
+
     /// <summary>"00": rounded to a whole number, halves away from zero, at least two digits.</summary>
     public static string TwoDigits(float value)
     {
         var rounded = (long)MathF.Round(value, MidpointRounding.AwayFromZero);
-        var digits = Math.Abs(rounded).ToString("00", CultureInfo.InvariantCulture);
+        var magnitude = Math.Abs(rounded);
+        var digits = magnitude < smallTwoDigits.Length ? smallTwoDigits[magnitude] : magnitude.ToString("00", CultureInfo.InvariantCulture);
         return rounded < 0 ? "-" + digits : digits;
     }
 

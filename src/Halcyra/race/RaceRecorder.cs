@@ -10,9 +10,13 @@ sealed class RaceRecorder
     readonly List<RaceInput> inputs = new(RaceRecordCodec.MaxFrames / 8);
     RaceInput taps;
     float frameSeconds = -1f;
+    int startFrame = RaceRecord.UnknownStartFrame;
     bool spoiled;
 
     public void Note(RaceInput tap) => taps |= tap;
+
+    /// <summary>The race starts in the frame being recorded: the countdown's length differs online, so it is kept.</summary>
+    public void MarkStart() => startFrame = inputs.Count - 1;
 
     public void EndFrame(bool gasHeld, float seconds, bool paused)
     {
@@ -25,9 +29,9 @@ sealed class RaceRecorder
 
     public RaceRecord? Finish(string scene, RecordedCar player, RecordedCar opponent, int seed, float playerTime)
     {
-        if (spoiled || frameSeconds <= 0f || !float.IsFinite(playerTime)) return null;
+        if (spoiled || frameSeconds <= 0f || !float.IsFinite(playerTime) || startFrame < 0) return null;
         var version = typeof(RaceRecorder).Assembly.GetName().Version?.ToString() ?? "0";
         return new RaceRecord(version, scene, player, opponent, seed, RaceRandom.SourceName, frameSeconds, playerTime,
-            inputs.ToArray());
+            inputs.ToArray(), startFrame);
     }
 }

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Ventrosk.Halcyra;
 
 public static partial class UIHelper
@@ -10,9 +12,9 @@ public static partial class UIHelper
     }
 
     /// <summary>A widget counts as present when it is assigned and not destroyed.</summary>
-    public static bool IsPresent(this Component? widget) => widget != null && widget.IsAlive;
+    public static bool IsPresent([NotNullWhen(true)] this Component? widget) => widget != null && widget.IsAlive;
 
-    public static bool IsPresent(this SceneObject? node) => node != null && !node.IsDestroyed;
+    public static bool IsPresent([NotNullWhen(true)] this SceneObject? node) => node != null && !node.IsDestroyed;
 
     public static void Hide(this Component? widget)
     {

@@ -61,6 +61,22 @@ public class RaceSceneTests(InstalledContentFixture fixture) : IClassFixture<Ins
 
     [Theory]
     [MemberData(nameof(RaceScenes))]
+    public void The_piece_under_the_cars_on_the_line_has_no_worn_patch(int index)
+    {
+        var scene = Load(index);
+        var manager = scene.FindComponent<GameManager>()!;
+        var patch = fixture.Content.RaceScenes[index - 1].Road.Patch;
+        var spawnZ = manager.playerSpawnPoint!.transform.Position.Z;
+        var under = scene.AllComponents<GroundCollider>().Select(c => c.SceneObject)
+            .Single(p => MathF.Abs(p.Transform.Position.Z - spawnZ) <= manager.roadLength * 0.5f);
+        var colours = under.GetComponent<MeshRenderer>()!.mesh!.colors;
+        Assert.DoesNotContain(patch, colours);
+        // The shipped road does wear: the other pieces carry patches.
+        Assert.Contains(manager.roadPrefabs, t => t.GetComponent<MeshRenderer>()!.mesh!.colors.Contains(patch));
+    }
+
+    [Theory]
+    [MemberData(nameof(RaceScenes))]
     public void The_road_is_laid_from_templates_and_the_last_piece_is_the_furthest(int index)
     {
         var scene = Load(index);

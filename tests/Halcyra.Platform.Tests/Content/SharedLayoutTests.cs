@@ -19,6 +19,7 @@ public class SharedLayoutTests
     [InlineData("race-ui.json", """{ "name": "Extra", "kind": "button", "size": [100, 10] }""")]
     [InlineData("race-ui.json", """{ "name": "Extra", "kind": "panel", "size": [100, 10], "grid": { "columns": 2, "cell": [40, 40], "gap": [4, 4] } }""")]
     [InlineData("menu-ui.json", """{ "name": "Extra", "kind": "image", "texture": "needle", "size": [10, 60] }""")]
+    [InlineData("race-ui.json", """{ "name": "Extra", "kind": "slider", "size": [300, 40], "min": 0, "max": 1, "step": 0.1, "fill": "#FF0000FF" }""")]
     public void Every_widget_kind_is_laid_out_in_either_file(string file, string widget)
     {
         using var copy = new ContentCopy();
@@ -27,12 +28,15 @@ public class SharedLayoutTests
     }
 
     [Theory]
-    [InlineData("race-ui.json", """{ "name": "Extra", "kind": "slider", "size": [1, 1] }""", "race-ui.json: panel \"gameUI\": widget \"Extra\": field \"kind\" must be one of")]
-    [InlineData("menu-ui.json", """{ "name": "Extra", "kind": "slider", "size": [1, 1] }""", "menu-ui.json: panel \"mainMenu\": widget \"Extra\": field \"kind\" must be one of")]
+    [InlineData("race-ui.json", """{ "name": "Extra", "kind": "knob", "size": [1, 1] }""", "race-ui.json: panel \"gameUI\": widget \"Extra\": field \"kind\" must be one of")]
+    [InlineData("menu-ui.json", """{ "name": "Extra", "kind": "knob", "size": [1, 1] }""", "menu-ui.json: panel \"mainMenu\": widget \"Extra\": field \"kind\" must be one of")]
     [InlineData("race-ui.json", """{ "name": "Extra", "kind": "button", "size": [1, 1], "quality": 2 }""", "race-ui.json: panel \"gameUI\": widget \"Extra\": field \"quality\" belongs only on the settings panel's graphics buttons")]
     [InlineData("race-ui.json", """{ "name": "Extra", "kind": "input", "size": [1, 1], "characterLimit": 100000 }""", "race-ui.json: panel \"gameUI\": widget \"Extra\": field \"characterLimit\" must be a whole number from 1 to 64")]
     [InlineData("race-ui.json", """{ "name": "Extra", "kind": "label", "size": [1, 1], "caption": "x" }""", "race-ui.json: panel \"gameUI\": widget \"Extra\": field \"caption\" is not a known field here")]
     [InlineData("menu-ui.json", """{ "name": "Extra", "kind": "image", "texture": "../../etc/passwd", "size": [1, 1] }""", "menu-ui.json: panel \"mainMenu\": widget \"Extra\": field \"texture\" must be one of")]
+    [InlineData("menu-ui.json", """{ "name": "Extra", "kind": "slider", "size": [1, 1], "min": 5, "max": 5 }""", "menu-ui.json: panel \"mainMenu\": widget \"Extra\": field \"max\" must be above \"min\"")]
+    [InlineData("menu-ui.json", """{ "name": "Extra", "kind": "slider", "size": [1, 1], "max": 5 }""", "menu-ui.json: panel \"mainMenu\": widget \"Extra\": field \"min\"")]
+    [InlineData("race-ui.json", """{ "name": "Extra", "kind": "slider", "size": [1, 1], "min": 0, "max": 1, "step": -1 }""", "race-ui.json: panel \"gameUI\": widget \"Extra\": field \"step\"")]
     public void A_bad_widget_is_reported_alike_in_either_file(string file, string widget, string expected)
     {
         using var copy = new ContentCopy();

@@ -17,7 +17,7 @@ public class SourceOrderTests
     [Fact]
     public void Batches_that_overtook_each_other_come_out_in_sequence()
     {
-        var order = new SourceOrder(0);
+        var order = new SourceOrder(0, TimeProvider.System);
         Assert.Empty(Due(order, 2));
         Assert.Equal(new long[] { 0 }, Due(order, 0));
         Assert.Equal(new long[] { 1, 2 }, Due(order, 1));
@@ -29,7 +29,7 @@ public class SourceOrderTests
     [Fact]
     public void A_gap_that_never_fills_is_skipped_once_the_buffer_is_full()
     {
-        var order = new SourceOrder(0);
+        var order = new SourceOrder(0, TimeProvider.System);
         var due = new List<long>();
         for (long sequence = 1; sequence <= 257; sequence++) due.AddRange(Due(order, sequence));
         Assert.Equal(1, order.Skipped);

@@ -59,8 +59,9 @@ public class ConnectionPolicyTests(PolicyServer server) : IClassFixture<PolicySe
     public async Task A_greeted_connection_that_falls_silent_is_closed_and_one_that_pings_is_not(Transport transport)
     {
         await using var silent = await RawClient.Connect(server.Address, transport: transport);
-        await using var talker = await RawClient.Connect(server.Address, transport: transport);
+        // The silent one's time runs from its own greeting, however long the second connection takes to open.
         var clock = Stopwatch.StartNew();
+        await using var talker = await RawClient.Connect(server.Address, transport: transport);
         var goodbye = silent.Expect<Goodbye>();
         while (!goodbye.IsCompleted)
         {
@@ -68,7 +69,8 @@ public class ConnectionPolicyTests(PolicyServer server) : IClassFixture<PolicySe
             await Task.Delay(300);
         }
         Assert.Equal(GoodbyeCause.IdleTimeout, (await goodbye).Cause);
-        Assert.InRange(clock.Elapsed.TotalSeconds, 1, 5);
+        // The server counts from reading the hello, a moment before the welcome reaches this side.
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0.8, 5);
         Assert.Null(await silent.Next());
         // Well past the limit, the one that kept pinging is still served.
         await Task.Delay(500);

@@ -13,7 +13,7 @@ public class HealthTests(ServerProcess server) : IClassFixture<ServerProcess>
     }
 
     [Fact]
-    public void Version_prints_the_release_and_starts_no_server()
+    public async Task Version_prints_the_release_and_starts_no_server()
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(ServerProcess.BuiltAssembly("Halcyra.Server"));
@@ -26,6 +26,6 @@ public class HealthTests(ServerProcess server) : IClassFixture<ServerProcess>
             Assert.Fail("--version kept running");
         }
         Assert.Equal(0, process.ExitCode);
-        Assert.Equal(BuildVersion.Current, output.Result.Trim());
+        Assert.Equal(BuildVersion.Current, (await output).Trim());
     }
 }

@@ -54,8 +54,9 @@ public class StateStreamTests(ServerProcess server) : IClassFixture<ServerProces
         var car = (await ann.Expect<JoinedRoom>()).Room.LocalActor * Limits.ViewIdsPerActor + 1;
         await ann.Send(new SpawnObject { ViewId = car, TemplateName = "Car", Position = new[] { 0f, 0f, 0f }, Rotation = new[] { 0f, 0f, 0f, 1f } });
         foreach (var speed in new[] { 10f, 20f, 30f }) await ann.Send(State(car, speed));
-        await ann.Send(new Ping { ClientTime = 1 });
-        Assert.IsType<Pong>(await ann.Next(skipPongs: false));
+        // A pong is answered as soon as it is read; a room change only once her spawn and states are handled.
+        await ann.Send(new SetRoomProperties { Properties = new() { ["lap"] = 1 } });
+        await ann.Expect<RoomPropertiesChanged>();
 
         await using var cid = await RawClient.Connect(server.Address);
         await cid.Send(new JoinRoom { Name = room, Player = new PlayerSetup { Nickname = "Cid" } });

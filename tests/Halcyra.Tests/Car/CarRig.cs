@@ -18,12 +18,14 @@ sealed class CarRig
 
     /// <param name="raceControllerAwake">Lets the race controller begin (its measuring node exists then);
     /// otherwise its own flow stays asleep and the test drives the race.</param>
-    public CarRig(IRandomSource? random = null, bool gearLabel = true, bool raceControllerAwake = false)
+    /// <param name="drawsFrames">False plays a headless host: nothing draws its frames.</param>
+    public CarRig(IRandomSource? random = null, bool gearLabel = true, bool raceControllerAwake = false, bool drawsFrames = true)
     {
         host = new SceneHost(new HostServices
         {
             Preferences = new InMemoryPreferenceStore(),
             Random = random ?? new SeededRandom(7),
+            DrawsFrames = drawsFrames,
         });
         host.AddScene("race", _ => { });
         host.LoadScene(0);

@@ -29,6 +29,13 @@ public class SpawnTests
         public void Click() => clicks++;
     }
 
+    sealed class Fixed(float scale) : Component
+    {
+        public readonly float scale = scale;
+        public readonly List<Transform> pointsAt = new();
+        public readonly Settings settings = new();
+    }
+
     static (SceneObject template, Part root, Part body) Template()
     {
         var template = new SceneObject("car") { Tag = "Player" };
@@ -87,6 +94,26 @@ public class SpawnTests
         Assert.Equal(1, root.values[0]);
         Assert.Null(template.Scene);
         Assert.Same(world.Scene, copy.Find("body")!.Scene);
+    }
+
+    [Fact]
+    public void Readonly_fields_are_copied_like_the_others()
+    {
+        var world = new TestScene();
+        var (template, _, body) = Template();
+        var pinned = template.AddComponent(new Fixed(3f));
+        pinned.pointsAt.Add(body.transform);
+        pinned.settings.target = body.transform;
+
+        var copy = world.Scene.Spawn(template);
+        var copyFixed = copy.GetComponent<Fixed>()!;
+        var copyBody = copy.Find("body")!.Transform;
+
+        Assert.Equal(3f, copyFixed.scale);
+        Assert.NotSame(pinned.pointsAt, copyFixed.pointsAt);
+        Assert.Equal(new[] { copyBody }, copyFixed.pointsAt);
+        Assert.NotSame(pinned.settings, copyFixed.settings);
+        Assert.Same(copyBody, copyFixed.settings.target);
     }
 
     [Fact]

@@ -12,6 +12,10 @@ public class NumberFormatsTests
     [InlineData(25.5f, "26")]
     [InlineData(12f, "12")]
     [InlineData(123.4f, "123")]
+    [InlineData(99.4f, "99")]
+    [InlineData(99.5f, "100")]
+    [InlineData(-3.2f, "-03")]
+    [InlineData(-0.4f, "00")]
     public void Two_digit_format_rounds_halves_away_from_zero(float value, string expected) =>
         Assert.Equal(expected, NumberFormats.TwoDigits(value));
 

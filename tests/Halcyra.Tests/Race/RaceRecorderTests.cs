@@ -12,23 +12,26 @@ public class RaceRecorderTests
     {
         var recorder = new RaceRecorder();
         recorder.EndFrame(gasHeld: true, Frame, paused: false);
+        recorder.MarkStart();
         recorder.Note(RaceInput.ShiftUp);
         recorder.Note(RaceInput.Nitro);
         recorder.EndFrame(gasHeld: false, Frame, paused: false);
         recorder.EndFrame(gasHeld: false, Frame, paused: false);
         var record = recorder.Finish("Desert", Car, Car, 5, 20f)!;
         Assert.Equal(new[] { RaceInput.Gas, RaceInput.ShiftUp | RaceInput.Nitro, RaceInput.None }, record.Inputs);
-        Assert.Equal((Frame, 5, 20f, RaceRandom.SourceName), (record.FrameSeconds, record.Seed, record.PlayerTime, record.RandomSource));
+        Assert.Equal((Frame, 5, 20f, RaceRandom.SourceName, 0), (record.FrameSeconds, record.Seed, record.PlayerTime, record.RandomSource, record.StartFrame));
     }
 
     [Theory]
-    [InlineData(false, 1f / 30f, 20f)]
-    [InlineData(true, Frame, 20f)]
-    [InlineData(false, Frame, float.NaN)]
-    public void A_race_that_cannot_be_played_again_the_same_way_gives_no_record(bool paused, float secondFrame, float time)
+    [InlineData(false, 1f / 30f, 20f, true)]
+    [InlineData(true, Frame, 20f, true)]
+    [InlineData(false, Frame, float.NaN, true)]
+    [InlineData(false, Frame, 20f, false)]
+    public void A_race_that_cannot_be_played_again_the_same_way_gives_no_record(bool paused, float secondFrame, float time, bool started)
     {
         var recorder = new RaceRecorder();
         recorder.EndFrame(false, Frame, false);
+        if (started) recorder.MarkStart();
         recorder.EndFrame(false, secondFrame, paused);
         recorder.EndFrame(false, Frame, false);
         Assert.Null(recorder.Finish("Desert", Car, Car, 5, time));

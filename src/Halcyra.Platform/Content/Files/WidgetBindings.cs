@@ -24,6 +24,8 @@ internal static class WidgetBindings
         : field == typeof(TextLabel) ? kind == WidgetKind.Label
         : field == typeof(FillImage) ? kind == WidgetKind.Fill
         : field == typeof(TextInput) ? kind == WidgetKind.Input
+        : field == typeof(Chart) ? kind == WidgetKind.Chart
+        : field == typeof(Slider) ? kind == WidgetKind.Slider
         : field == typeof(Dropdown) && kind == WidgetKind.Dropdown;
 
     /// <summary>The kinds that fit a field, for messages.</summary>

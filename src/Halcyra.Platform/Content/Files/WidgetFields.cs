@@ -26,6 +26,7 @@ internal static class WidgetFields
         var position = w.Pair("position", -4000f, 4000f, Vector2.Zero);
         var size = w.Pair("size", 0f, 4000f);
         var colour = w.Colour("colour", kind == WidgetKind.Panel ? Color.Clear : Color.White);
+        var hidden = w.Bool("hidden", false);
         var text = "";
         float fontSize = 36f, corner = 0f;
         var align = TextAlign.Center;
@@ -35,6 +36,7 @@ internal static class WidgetFields
         int? quality = null;
         ButtonTint? tint = null;
         WidgetGrid? grid = null;
+        SliderRange? range = null;
         switch (kind)
         {
             case WidgetKind.Label:
@@ -58,6 +60,9 @@ internal static class WidgetFields
                 text = w.TextOrEmpty("placeholder");
                 characterLimit = w.Int("characterLimit", 1, 64, 16);
                 break;
+            case WidgetKind.Slider:
+                range = ReadRange(w);
+                break;
             case WidgetKind.Panel:
                 corner = w.Float("cornerRadius", 0f, 500f, 0f);
                 if (w.Has("grid")) grid = ReadGrid(w.Object("grid"));
@@ -69,7 +74,7 @@ internal static class WidgetFields
             children.Add(Read(w.Item(list[i], $"{panel}: child #{i} of \"{name}\"", "children", i), panel));
         w.RejectUnknownFields();
         return new WidgetLayout(name, kind, bind, anchor, pivot, position, size, colour, text, fontSize, align, bold,
-            texture, corner, characterLimit, quality, tint, grid, children);
+            texture, corner, characterLimit, quality, tint, grid, range, children, hidden);
     }
 
     static ButtonTint ReadTint(EntryReader t)
@@ -78,6 +83,15 @@ internal static class WidgetFields
         var tint = new ButtonTint(State("normal"), State("pressed"), State("disabled"));
         t.RejectUnknownFields();
         return tint;
+    }
+
+    static SliderRange ReadRange(EntryReader w)
+    {
+        var min = w.Float("min", -100000f, 100000f);
+        var max = w.Float("max", -100000f, 100000f);
+        if (max <= min) w.Error("max", "must be above \"min\"");
+        var step = w.Float("step", 0f, 100000f, 0f);
+        return new SliderRange(min, max, step, w.Colour("fill", new Color(0.18f, 0.5f, 0.93f)));
     }
 
     static WidgetGrid ReadGrid(EntryReader g)

@@ -110,14 +110,17 @@ internal sealed class RaceSceneBuilder
         return rig;
     }
 
-    /// <summary>Lays the pieces behind the start and the one under it; the last is where the race lays on from.</summary>
+    /// <summary>
+    /// Lays the pieces behind the start and the one under it; the last is where the race lays on from. The piece
+    /// under the cars is the plain one: a worn patch beside a car on the line reads as a dark shape on the road.
+    /// </summary>
     SceneObject LayStartingRoad(Scene scene)
     {
         SceneObject? last = null;
         for (var k = -definition.Road.PiecesBehindStart; k <= 0; k++)
         {
             var position = new Vector3(definition.RoadCentreX, 0f, definition.PlayerSpawn.Z + k * definition.RoadLength);
-            last = scene.Spawn(roadTemplates[(definition.Road.PiecesBehindStart + k) % roadTemplates.Count], position, Quaternion.Identity);
+            last = scene.Spawn(roadTemplates[-k % roadTemplates.Count], position, Quaternion.Identity);
         }
         return last!;
     }

@@ -41,6 +41,7 @@ internal sealed class WidgetBuilder(SharedAssets shared, ButtonClickSFX? clickSo
             settings.graphicsButtons.Add(new UIHelper.SettingsMenu.GraphicsButtons { button = button, qualityIndex = quality });
         if (layout.Bind != null && fields.TryGetValue(layout.Bind, out var field)) Bind(record, field, node, slots);
         foreach (var child in layout.Children) BuildNode(child, node, record, fields, slots);
+        if (layout.Hidden) node.SetActive(false);
         return node;
     }
 
@@ -87,6 +88,13 @@ internal sealed class WidgetBuilder(SharedAssets shared, ButtonClickSFX? clickSo
                 break;
             case WidgetKind.Dropdown:
                 yield return new Dropdown();
+                break;
+            case WidgetKind.Chart:
+                yield return new Chart { color = w.Colour, raycastTarget = false };
+                break;
+            case WidgetKind.Slider:
+                var range = w.Range!;
+                yield return new Slider { minValue = range.Min, maxValue = range.Max, step = range.Step, color = w.Colour, fillColor = range.Fill };
                 break;
             default:
                 yield return new Panel { color = w.Colour, cornerRadius = w.CornerRadius };

@@ -2,8 +2,8 @@ using Ventrosk.Halcyra.Host;
 
 namespace Ventrosk.Halcyra.Platform.Procedural;
 
-/// <summary>The one-off sounds: gear shift clunk, nitro whoosh and the UI click.</summary>
-internal static class EffectSounds
+/// <summary>The one-off sounds: gear shift clunk, nitro whoosh, the UI click and the shift light's cue.</summary>
+public static class EffectSounds
 {
     /// <summary>A gear shift: a falling thump, the clack of the lever and a short metallic ring, 0.35 s.</summary>
     public static AudioClip GearShift()
@@ -73,6 +73,21 @@ internal static class EffectSounds
         FadeEdges(samples);
         Synth.Normalise(samples, 0.8f);
         return Synth.Clip("click", samples);
+    }
+
+    /// <summary>The shift light's cue: a dry 25 ms tick, lower and shorter than the button click so the two never mix up.</summary>
+    public static AudioClip ShiftCue()
+    {
+        var n = (int)(0.025f * Synth.SampleRate);
+        var samples = new float[n];
+        for (var i = 0; i < n; i++)
+        {
+            var t = i / (float)Synth.SampleRate;
+            samples[i] = (MathF.Sin(MathF.Tau * 950f * t) + 0.5f * MathF.Sin(MathF.Tau * 2850f * t)) * MathF.Exp(-t / 0.006f);
+        }
+        FadeEdges(samples);
+        Synth.Normalise(samples, 0.7f);
+        return Synth.Clip("shift cue", samples);
     }
 
     static float Burst(float t, float decay) => t < 0f ? 0f : MathF.Exp(-t / decay);

@@ -3,6 +3,7 @@ using System.Threading.Channels;
 using LiteNetLib;
 using Ventrosk.Halcyra.Protocol;
 using Ventrosk.Halcyra.Protocol.Udp;
+using Ventrosk.Halcyra.Server.Hosting;
 
 namespace Ventrosk.Halcyra.Server.Connections.Transports;
 
@@ -10,7 +11,7 @@ namespace Ventrosk.Halcyra.Server.Connections.Transports;
 /// Frames over one UDP peer. Datagrams arrive on the socket's own thread and wait here for the session's reader,
 /// bounded in frames and bytes: UDP cannot slow a sender down, so one that runs that far ahead is cut off.
 /// </summary>
-internal sealed class UdpTransport(NetPeer peer) : IFrameTransport
+internal sealed class UdpTransport(NetPeer peer, TimeProvider time) : IFrameTransport
 {
     public const int InboundFrames = 256;
     public const int InboundBytes = 256 * 1024;
@@ -51,7 +52,7 @@ internal sealed class UdpTransport(NetPeer peer) : IFrameTransport
     public async ValueTask SendAsync(byte[] frame)
     {
         // A peer that does not acknowledge leaves frames in the session's queue, whose bounds then drop it.
-        while (Connected && UdpLanes.IsBackedUp(peer)) await Task.Delay(BackedUpPause).ConfigureAwait(false);
+        while (Connected && UdpLanes.IsBackedUp(peer)) await Task.Delay(BackedUpPause, time).ConfigureAwait(false);
         if (!Connected) throw new ObjectDisposedException("the UDP peer is gone");
         UdpLanes.Send(peer, frame);
     }
@@ -59,10 +60,10 @@ internal sealed class UdpTransport(NetPeer peer) : IFrameTransport
     public async Task CloseAsync(WebSocketCloseStatus status, string reason)
     {
         // The goodbye is let out before the disconnect, which would drop what is still queued.
-        var deadline = Environment.TickCount64 + (long)CloseWait.TotalMilliseconds;
-        while (Connected && peer.GetPacketsCountInReliableQueue(UdpLanes.OrderedLane, ordered: true) > 0 && Environment.TickCount64 < deadline)
-            await Task.Delay(BackedUpPause).ConfigureAwait(false);
-        if (Connected) await Task.Delay(Math.Min(peer.RoundTripTime * 2 + 20, (int)CloseWait.TotalMilliseconds)).ConfigureAwait(false);
+        var deadline = time.NowMs() + (long)CloseWait.TotalMilliseconds;
+        while (Connected && peer.GetPacketsCountInReliableQueue(UdpLanes.OrderedLane, ordered: true) > 0 && time.NowMs() < deadline)
+            await Task.Delay(BackedUpPause, time).ConfigureAwait(false);
+        if (Connected) await Task.Delay(TimeSpan.FromMilliseconds(Math.Min(peer.RoundTripTime * 2 + 20, (int)CloseWait.TotalMilliseconds)), time).ConfigureAwait(false);
         Abort(status);
     }
 

@@ -4,7 +4,7 @@ using Ventrosk.Halcyra.Protocol;
 namespace Ventrosk.Halcyra.Server.Connections.Transports;
 
 /// <summary>Frames over a WebSocket: one message is one frame; a message bigger than a client may send is read to its end and thrown away.</summary>
-internal sealed class WebSocketTransport(WebSocket socket) : IFrameTransport
+internal sealed class WebSocketTransport(WebSocket socket, TimeProvider time) : IFrameTransport
 {
     static readonly byte[] discard = new byte[4096];
     // PERF: most frames are tens of bytes; the buffer grows for a big one, up to the limit, instead of every
@@ -40,14 +40,14 @@ internal sealed class WebSocketTransport(WebSocket socket) : IFrameTransport
         {
             if (socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
             {
-                using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+                using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(2), time);
                 await socket.CloseOutputAsync(status, reason, timeout.Token).ConfigureAwait(false);
             }
         }
         finally
         {
             // A client that does not answer the close is not waited for.
-            _ = Task.Delay(TimeSpan.FromSeconds(2)).ContinueWith(_ => socket.Abort(), TaskScheduler.Default);
+            _ = Task.Delay(TimeSpan.FromSeconds(2), time).ContinueWith(_ => socket.Abort(), TaskScheduler.Default);
         }
     }
 

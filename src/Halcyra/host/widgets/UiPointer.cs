@@ -28,7 +28,7 @@ public sealed class UiPointer
     /// </summary>
     public static Widget? HitTest(Scene scene, Vector2 canvasPoint)
     {
-        var onScreenOnly = scene.AllComponents<Canvas>().Any();
+        var onScreenOnly = scene.HasAny<Canvas>();
         Widget? hit = null;
         foreach (var root in scene.Roots) HitTest(root, canvasPoint, !onScreenOnly, ref hit);
         return hit;
@@ -39,7 +39,8 @@ public sealed class UiPointer
         if (!node.ActiveSelf) return;
         onScreen |= node.GetComponent<Canvas>() != null;
         if (onScreen && InteractiveWidget(node) is { raycastTarget: true } widget && widget.CanvasRect.Contains(point)) hit = widget;
-        foreach (var child in node.Transform.Children) HitTest(child.SceneObject, point, onScreen, ref hit);
+        var children = node.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++) HitTest(children[i].SceneObject, point, onScreen, ref hit);
     }
 
     /// <summary>The widget that answers the pointer on this object, or null when the pointer passes through it.</summary>
@@ -48,6 +49,7 @@ public sealed class UiPointer
         Widget? control = node.GetComponent<Button>();
         control ??= node.GetComponent<TextInput>();
         control ??= node.GetComponent<Dropdown>();
+        control ??= node.GetComponent<Slider>();
         if (control != null) return control;
         var widget = node.GetComponent<Widget>();
         if (widget == null) return null;
@@ -57,6 +59,8 @@ public sealed class UiPointer
     public void Move(Scene scene, Vector2 canvasPoint)
     {
         var hit = HitTest(scene, canvasPoint);
+        // A slider that took the press follows the pointer until it is released, wherever it goes.
+        if (pressed is Slider { IsAlive: true } dragged) dragged.SetFromCanvasX(canvasPoint.X);
         if (hovered is Button oldButton) oldButton.IsHovered = false;
         hovered = hit;
         if (hovered is Button newButton) newButton.IsHovered = true;
@@ -71,6 +75,7 @@ public sealed class UiPointer
         foreach (var input in scene.AllComponents<TextInput>()) input.IsFocused = input == Focused;
         if (pressed == null) return;
         if (pressed is Button { interactable: true } button) button.IsPressed = true;
+        if (pressed is Slider slider) slider.SetFromCanvasX(canvasPoint.X);
         FireTriggers(pressed.SceneObject, PointerEventKind.PointerDown);
     }
 
@@ -98,7 +103,8 @@ public sealed class UiPointer
     // Every trigger on the object hears the event, once each (wiring may add more than one).
     static void FireTriggers(SceneObject node, PointerEventKind kind)
     {
-        foreach (var component in node.Components.ToArray())
+        using var components = PooledSpan.Of(node.components);
+        foreach (var component in components.Span)
             if (component is PointerTrigger trigger) trigger.Fire(kind);
     }
 

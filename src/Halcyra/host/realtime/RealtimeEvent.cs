@@ -1,0 +1,3 @@
+namespace Ventrosk.Halcyra.Host;
+
+public readonly record struct RealtimeEvent(byte Code, object? Content, int SenderActor);
