@@ -46,6 +46,8 @@ builder.Services.AddSingleton<AddressRooms>();
 builder.Services.AddHostedService<ParentWatch>();
 builder.Services.AddHostedService<IdleWatch>();
 builder.Services.AddHostedService<LobbyReminder>();
+builder.Services.AddSingleton(services => UdpBinding.From(builder.Configuration["urls"] ?? ServerOptions.DefaultUrl, services.GetRequiredService<IOptions<ServerOptions>>()));
+builder.Services.AddHostedService<UdpEndpoint>();
 builder.Services.AddSingleton<SiloLiveness>();
 builder.Services.AddSingleton<RaceCatalogue>();
 builder.UseOrleans(silo => SiloSetup.Configure(silo, options, builder.Configuration));

@@ -18,7 +18,20 @@ public class OnlineRaceTests
     [Fact]
     public async Task Two_players_meet_in_the_lobby_race_and_agree_on_the_result()
     {
-        var server = new ServerProcess();
+        Assert.True(await Race(new ServerProcess()), "the games should have raced over UDP");
+    }
+
+    [Fact]
+    public async Task With_the_udp_port_closed_the_games_race_over_the_websocket_and_agree_on_the_result()
+    {
+        // Race checks both sides show the same result rows; which car wins moves from run to run on a busy machine
+        // (an online race runs at real time), so runs are not compared with each other.
+        Assert.False(await Race(new WebSocketOnlyServer()), "no connection should have come over UDP");
+    }
+
+    /// <summary>Ana and Ben race once through the server and agree on the result; whether any connection came over UDP.</summary>
+    static async Task<bool> Race(ServerProcess server)
+    {
         await server.InitializeAsync();
         try
         {
@@ -49,6 +62,7 @@ public class OnlineRaceTests
                 Assert.Matches(@"^Opponent covered: [1-9]\d*", game.WaitFor("Opponent covered: "));
                 Assert.Matches(@"^Profile: money [1-9]\d*", game.WaitFor("Profile: money "));
             }
+            return (await server.Metrics()).GetProperty("udpConnectionsTotal").GetInt64() > 0;
         }
         finally
         {

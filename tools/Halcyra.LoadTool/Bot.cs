@@ -1,41 +1,54 @@
-using System.Net.WebSockets;
-using System.Threading.Channels;
 using Ventrosk.Halcyra.Protocol;
 
 namespace Ventrosk.Halcyra.LoadTool;
 
 /// <summary>
-/// One bot's connection: a reader that counts the hot messages (state, events) as they come and keeps the
-/// rest for the script to wait on, and one writer loop, since a socket takes one send at a time.
+/// One bot's connection: what arrives is counted as it comes for the hot messages (state, events), the rest kept
+/// for the script to wait on. Against the bare relay a bot sends what the service would deliver, so its partner
+/// reads the same frames either way.
 /// </summary>
 internal sealed partial class Bot(LoadStats stats, string nickname) : IAsyncDisposable
 {
     static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(30);
 
-    readonly ClientWebSocket socket = new();
-    readonly Channel<byte[]> outgoing = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true, AllowSynchronousContinuations = true });
     readonly List<ServerMessage> inbox = new();
     readonly List<(Func<ServerMessage, bool> Match, TaskCompletionSource<ServerMessage> Done)> waiters = new();
-    Task reader = Task.CompletedTask, writer = Task.CompletedTask, pinger = Task.CompletedTask;
+    IBotLink? link;
+    bool bareRelay;
+    Task pinger = Task.CompletedTask;
 
     public string Nickname { get; } = nickname;
 
     public async Task Connect(LoadOptions options, Uri server)
     {
         using var timeout = new CancellationTokenSource(StepTimeout);
-        await socket.ConnectAsync(server, timeout.Token);
-        reader = Task.Run(ReadLoop);
-        writer = Task.Run(WriteLoop);
+        bareRelay = options.Baseline;
+        link = options.Transport == LoadTransport.Udp ? new UdpBotLink(Arrived, Lost) : new WebSocketBotLink(Arrived, Lost);
+        if (bareRelay)
+        {
+            await link.Open(server, null, timeout.Token);
+            return;
+        }
+        var hello = new Hello { AppId = options.AppId, AppVersion = "1", ProtocolVersion = Limits.ProtocolVersion, Region = "eu", Nickname = Nickname };
+        await link.Open(server, Wire.Encode(hello), timeout.Token);
+        stats.CountSent();
         pinger = Task.Run(PingLoop);
-        Send(new Hello { AppId = options.AppId, AppVersion = "1", ProtocolVersion = Limits.ProtocolVersion, Region = "eu", Nickname = Nickname });
         await WaitFor<Welcome>();
     }
 
     public void Send(ClientMessage message)
     {
-        if (outgoing.Writer.TryWrite(Wire.Encode(message))) stats.CountSent();
+        var frame = bareRelay ? AsDelivered(message) : Wire.Encode(message);
+        if (frame != null && link != null && link.Send(frame)) stats.CountSent();
     }
 
+    /// <summary>What the service would deliver for a bot's message; the bare relay copies it to the partner as it is.</summary>
+    byte[]? AsDelivered(ClientMessage message) => message switch
+    {
+        SendState state => Wire.Encode(new StateReceived { Sender = Actor, Entries = state.Entries }),
+        RaiseEvent raised => Wire.Encode(new EventReceived { Sender = Actor, Code = raised.Code, Content = raised.Content }),
+        _ => null,
+    };
     /// <summary>The first kept message of that type that matches, already arrived or still to come.</summary>
     public async Task<T> WaitFor<T>(Func<T, bool>? match = null) where T : ServerMessage
     {
@@ -57,48 +70,30 @@ internal sealed partial class Bot(LoadStats stats, string nickname) : IAsyncDisp
         return (T)await done.Task;
     }
 
-    async Task ReadLoop()
+    void Arrived(ReadOnlyMemory<byte> frame)
     {
-        var buffer = new byte[64 * 1024];
-        try
+        // PERF: state, most of what arrives, is timed straight from the frame.
+        if (StateStamp.TryRead(frame, out var stamp))
         {
-            while (true)
-            {
-                var length = 0;
-                ValueWebSocketReceiveResult result;
-                do
-                {
-                    if (length == buffer.Length) Array.Resize(ref buffer, buffer.Length * 2);
-                    result = await socket.ReceiveAsync(buffer.AsMemory(length), CancellationToken.None);
-                    if (result.MessageType == WebSocketMessageType.Close) return;
-                    length += result.Count;
-                }
-                while (!result.EndOfMessage);
-                // PERF: state, most of what arrives, is timed straight from the frame.
-                if (StateStamp.TryRead(buffer.AsMemory(0, length), out var stamp))
-                {
-                    stats.CountReceived();
-                    stats.StateArrived(stamp);
-                    continue;
-                }
-                if (!Wire.TryDecodeServer(buffer.AsMemory(0, length), out var message, out var error))
-                {
-                    stats.Error($"{Nickname} could not read a server message: {error!.Message}");
-                    continue;
-                }
-                stats.CountReceived();
-                Handle(message!);
-            }
+            stats.CountReceived();
+            stats.StateArrived(stamp);
+            return;
         }
-        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException)
+        if (!Wire.TryDecodeServer(frame, out var message, out var error))
         {
-            if (!leaving) stats.Error($"{Nickname} lost its connection: {ex.Message}");
+            stats.Error($"{Nickname} could not read a server message: {error!.Message}");
+            return;
         }
-        finally
-        {
-            lock (inbox)
-                foreach (var (_, done) in waiters) done.TrySetException(new IOException($"{Nickname}'s connection ended"));
-        }
+        stats.CountReceived();
+        Handle(message!);
+    }
+
+    /// <summary>The link ended (with the reason when it was not this side's doing): every wait fails.</summary>
+    void Lost(string reason)
+    {
+        if (reason.Length > 0 && !leaving) stats.Error($"{Nickname} {reason}");
+        lock (inbox)
+            foreach (var (_, done) in waiters) done.TrySetException(new IOException($"{Nickname}'s connection ended"));
     }
 
     void Handle(ServerMessage message)
@@ -136,24 +131,6 @@ internal sealed partial class Bot(LoadStats stats, string nickname) : IAsyncDisp
         }
     }
 
-    async Task WriteLoop()
-    {
-        try
-        {
-            await foreach (var frame in outgoing.Reader.ReadAllAsync().ConfigureAwait(false))
-                await socket.SendAsync(frame, WebSocketMessageType.Binary, true, CancellationToken.None).ConfigureAwait(false);
-            if (socket.State == WebSocketState.Open)
-            {
-                using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(5));
-                await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "", timeout.Token);
-            }
-        }
-        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException)
-        {
-            if (!leaving) stats.Error($"{Nickname} could not send: {ex.Message}");
-        }
-    }
-
     volatile bool leaving;
 
     /// <summary>A ping a second from the start, as the game's client does (the server answers it without a grain call: the baseline).</summary>
@@ -163,13 +140,11 @@ internal sealed partial class Bot(LoadStats stats, string nickname) : IAsyncDisp
         while (!leaving && await timer.WaitForNextTickAsync()) Send(new Ping { ClientTime = LoadClock.NowMicros });
     }
 
-    /// <summary>Closes the connection after what is queued has gone out, and waits for the server's close.</summary>
+    /// <summary>Closes the connection after what is queued has gone out.</summary>
     public async ValueTask DisposeAsync()
     {
         leaving = true;
-        outgoing.Writer.TryComplete();
-        await Task.WhenAny(Task.WhenAll(writer, reader), Task.Delay(TimeSpan.FromSeconds(10)));
-        socket.Abort();
-        socket.Dispose();
+        if (link != null) await link.DisposeAsync();
+        await pinger;
     }
 }

@@ -5,14 +5,15 @@ internal static class Report
 {
     const double MiB = 1024 * 1024;
 
-    public static void Print(LoadOptions options, LoadStats stats, double seconds, ServerSample idle, ServerSample? before,
+    /// <summary>Prints the tables; returns the server's CPU per message in (µs), when it could be read.</summary>
+    public static double? Print(LoadOptions options, LoadStats stats, double seconds, ServerSample idle, ServerSample? before,
         ServerSample? after, ServerSample? peak, ServerSample? end, TimeSpan ramp, double toolGcPauseMsPerSecond, double toolCores)
     {
         Console.WriteLine();
-        Console.WriteLine("| rooms | bots | sent/s | received/s | state p50 | state p99 | state max | event p50 | event p99 | errors | refusals | goodbyes | unanswered |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| rooms | bots | sent/s | received/s | state p50 | state p99 | state p999 | state max | event p50 | event p99 | errors | refusals | goodbyes | unanswered |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
         Console.WriteLine($"| {options.Rooms} | {options.Rooms * 2} | {stats.Sent / seconds:0} | {stats.Received / seconds:0} "
-            + $"| {Ms(stats.StateLatency.Percentile(0.5))} | {Ms(stats.StateLatency.Percentile(0.99))} | {Ms(stats.StateLatency.Max())} "
+            + $"| {Ms(stats.StateLatency.Percentile(0.5))} | {Ms(stats.StateLatency.Percentile(0.99))} | {Ms(stats.StateLatency.Percentile(0.999))} | {Ms(stats.StateLatency.Max())} "
             + $"| {Ms(stats.EventLatency.Percentile(0.5))} | {Ms(stats.EventLatency.Percentile(0.99))} "
             + $"| {stats.Errors} | {stats.Refusals} | {stats.Goodbyes} | {stats.Unanswered} |");
         Console.WriteLine();
@@ -24,7 +25,7 @@ internal static class Report
         if (before == null || after == null || peak == null)
         {
             Console.WriteLine("server figures: /metrics did not answer during the window");
-            return;
+            return null;
         }
         var wall = (after.At - before.At).TotalSeconds;
         var cores = (after.CpuSeconds - before.CpuSeconds) / wall;
@@ -36,10 +37,12 @@ internal static class Report
             + $"| {cores:0.00} | {idle.WorkingSetBytes / MiB:0} | {peak.WorkingSetBytes / MiB:0} | {peak.GcHeapBytes / MiB:0} | {perRoom / 1024:0.0} "
             + $"| {peak.ThreadPoolThreads} | {after.Dropped - idle.Dropped} |");
         var relayed = Math.Max(1, after.MessagesIn - before.MessagesIn);
-        Console.WriteLine($"server per message in: {1e6 * (after.CpuSeconds - before.CpuSeconds) / relayed:0.0} µs CPU, {(after.AllocatedBytes - before.AllocatedBytes) / relayed:0} bytes allocated");
+        var cpuPerMessage = 1e6 * (after.CpuSeconds - before.CpuSeconds) / relayed;
+        Console.WriteLine($"server per message in: {cpuPerMessage:0.0} µs CPU, {(after.AllocatedBytes - before.AllocatedBytes) / relayed:0} bytes allocated");
         Console.WriteLine($"server GC in the window: {after.Gen0Collections - before.Gen0Collections} gen0 collections, "
             + $"paused {1000 * (after.GcPauseSeconds - before.GcPauseSeconds) / wall:0.0} ms per second; this tool paused {toolGcPauseMsPerSecond:0.0} ms per second");
         if (end != null) Console.WriteLine($"after the bots left: {end.Connections} connections, {end.Rooms} rooms, RSS {end.WorkingSetBytes / MiB:0} MiB");
+        return cpuPerMessage;
     }
 
     static string Ms(int micros) => (micros / 1000.0).ToString("0.00") + " ms";

@@ -23,6 +23,11 @@ internal static class RoomPair
         await using var joiner = new Bot(stats, roomName + "-b");
         try
         {
+            if (options.Baseline)
+            {
+                await RaceThroughBareRelay(creator, joiner, roomName, options, pacer, Ready, finishLine);
+                return;
+            }
             // In a cluster the two meet across servers: the creator on one, the joiner on the next.
             await Task.WhenAll(creator.Connect(options, servers[index % servers.Count]), joiner.Connect(options, servers[(index + 1) % servers.Count]));
             creator.Send(new JoinLobby());
@@ -59,5 +64,17 @@ internal static class RoomPair
         {
             Ready();
         }
+    }
+
+    /// <summary>The same race through the bare relay: the two ask for one pair by the room's name, and nothing else is said.</summary>
+    static async Task RaceThroughBareRelay(Bot creator, Bot joiner, string roomName, LoadOptions options, Pacer pacer, Action ready, Task finishLine)
+    {
+        var pair = new Uri(options.Servers[0] + "?pair=" + Uri.EscapeDataString(roomName));
+        (creator.Actor, joiner.Actor) = (1, 2);
+        await Task.WhenAll(creator.Connect(options, pair), joiner.Connect(options, pair));
+        creator.SpawnCar();
+        joiner.SpawnCar();
+        ready();
+        await Task.WhenAll(creator.Race(options, pacer, finishLine), joiner.Race(options, pacer, finishLine));
     }
 }

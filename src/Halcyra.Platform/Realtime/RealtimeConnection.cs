@@ -1,4 +1,3 @@
-using System.Net.WebSockets;
 using System.Threading.Channels;
 using Ventrosk.Halcyra.Host;
 using Ventrosk.Halcyra.Protocol;
@@ -6,9 +5,9 @@ using Ventrosk.Halcyra.Protocol;
 namespace Ventrosk.Halcyra.Platform.Realtime;
 
 /// <summary>
-/// One WebSocket connection on background tasks: connect and greet, a reader that decodes every frame,
-/// one writer loop (a socket takes one send at a time), and pings that keep the clock and notice a dead link.
-/// Everything it learns is posted as notices; it never touches game state.
+/// One connection on background tasks: connect and greet (over UDP when it answers, else the WebSocket), a reader
+/// that decodes every frame, one writer loop (a link takes one send at a time), and pings that keep the clock and
+/// notice a dead link. Everything it learns is posted as notices; it never touches game state.
 /// </summary>
 internal sealed class RealtimeConnection
 {
@@ -17,7 +16,6 @@ internal sealed class RealtimeConnection
     static readonly TimeSpan SilenceLimit = TimeSpan.FromSeconds(10);
     const int QuickPings = 5;
 
-    readonly ClientWebSocket socket = new();
     readonly Channel<byte[]> outgoing = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
     readonly CancellationTokenSource stop;
     readonly object stopGate = new();
@@ -61,25 +59,30 @@ internal sealed class RealtimeConnection
 
     async Task Run(Uri address, Hello hello)
     {
+        IRealtimeLink link;
         try
         {
             using var connectTimeout = new CancellationTokenSource(ConnectTimeout, time);
             using var connecting = CancellationTokenSource.CreateLinkedTokenSource(stop.Token, connectTimeout.Token);
-            await socket.ConnectAsync(address, connecting.Token);
+            link = await OpenLink(address, Wire.Encode(hello), connecting.Token);
         }
-        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or HttpRequestException or ArgumentException)
+        catch (OperationCanceledException)
         {
-            End(RealtimeDisconnectCause.Unreachable, ex.Message);
-            socket.Dispose();
+            End(RealtimeDisconnectCause.Unreachable, "closed while connecting");
             DisposeStop();
             return;
         }
-        Send(Wire.Encode(hello));
-        var writer = WriteLoop();
+        catch (RealtimeLinkException ex)
+        {
+            End(RealtimeDisconnectCause.Unreachable, ex.Message);
+            DisposeStop();
+            return;
+        }
+        var writer = WriteLoop(link);
         var pinger = PingLoop();
         try
         {
-            await ReadLoop();
+            await ReadLoop(link);
             End(RealtimeDisconnectCause.ClosedByServer, serverReason);
         }
         catch (Exception ex)
@@ -92,7 +95,7 @@ internal sealed class RealtimeConnection
             outgoing.Writer.TryComplete();
             stop.Cancel();
             await Task.WhenAll(writer, pinger);
-            socket.Dispose();
+            link.Dispose();
             DisposeStop();
         }
     }
@@ -107,27 +110,39 @@ internal sealed class RealtimeConnection
         }
     }
 
-    async Task ReadLoop()
+    /// <summary>UDP first; when it gives no answer, the WebSocket. Either way the hello is the first frame.</summary>
+    async Task<IRealtimeLink> OpenLink(Uri address, byte[] hello, CancellationToken cancel)
     {
-        var buffer = new byte[64 * 1024];
+        var udp = new UdpLink(time);
+        try
+        {
+            await udp.Open(address, hello, cancel);
+            return udp;
+        }
+        catch (RealtimeLinkException)
+        {
+            udp.Dispose();
+        }
+        var webSocket = new WebSocketLink();
+        try
+        {
+            await webSocket.Open(address, hello, cancel);
+            return webSocket;
+        }
+        catch
+        {
+            webSocket.Dispose();
+            throw;
+        }
+    }
+
+    async Task ReadLoop(IRealtimeLink link)
+    {
         while (true)
         {
-            var length = 0;
-            ValueWebSocketReceiveResult result;
-            do
-            {
-                if (length == buffer.Length)
-                {
-                    if (buffer.Length >= Limits.MaxServerFrameBytes) throw new InvalidDataException("the server sent an oversized message");
-                    Array.Resize(ref buffer, Math.Min(buffer.Length * 2, Limits.MaxServerFrameBytes));
-                }
-                result = await socket.ReceiveAsync(buffer.AsMemory(length), stop.Token);
-                if (result.MessageType == WebSocketMessageType.Close) return;
-                length += result.Count;
-            }
-            while (!result.EndOfMessage);
+            if (await link.Receive(stop.Token) is not { } frame) return;
             Volatile.Write(ref lastHeard, time.GetTimestamp());
-            if (!Wire.TryDecodeServer(buffer.AsMemory(0, length), out var message, out var error))
+            if (!Wire.TryDecodeServer(frame, out var message, out var error))
                 throw new InvalidDataException("the server sent a message this client cannot read: " + error!.Message);
             switch (message)
             {
@@ -150,16 +165,15 @@ internal sealed class RealtimeConnection
         }
     }
 
-    async Task WriteLoop()
+    async Task WriteLoop(IRealtimeLink link)
     {
         try
         {
             await foreach (var frame in outgoing.Reader.ReadAllAsync(stop.Token))
-                await socket.SendAsync(frame, WebSocketMessageType.Binary, true, stop.Token);
-            if (socket.State == WebSocketState.Open)
-                await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "", stop.Token);
+                await link.Send(frame, stop.Token);
+            await link.Close(stop.Token);
         }
-        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException)
+        catch (Exception ex) when (ex is System.Net.WebSockets.WebSocketException or RealtimeLinkException or OperationCanceledException or ObjectDisposedException)
         {
         }
     }

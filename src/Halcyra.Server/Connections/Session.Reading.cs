@@ -1,15 +1,13 @@
 using System.Net.WebSockets;
 using System.Threading.Channels;
 using Ventrosk.Halcyra.Protocol;
+using Ventrosk.Halcyra.Server.Connections.Transports;
 using Ventrosk.Halcyra.Server.Hosting;
 
 namespace Ventrosk.Halcyra.Server.Connections;
 
 internal sealed partial class Session
 {
-    // PERF: most frames are tens of bytes; the buffer grows for a big one, up to the limit, instead of every
-    // connection holding the largest a client may send.
-    byte[] receiveBuffer = new byte[512];
     readonly object refusals = new();
     // What one client may make the server log about its refused messages (held under the refusals lock).
     readonly LogThrottle refusalLog = new(inFull: 3, TimeSpan.FromSeconds(10));
@@ -25,16 +23,16 @@ internal sealed partial class Session
     {
         while (!closing)
         {
-            var (length, type, oversized) = await ReceiveFrame();
-            if (type == WebSocketMessageType.Close) return;
+            var inbound = await transport.ReceiveAsync();
+            if (inbound.Kind == InboundKind.Closed) return;
             Volatile.Write(ref lastHeardTicks, time.NowMs());
             metrics.MessageIn();
-            if (oversized)
+            if (inbound.Kind == InboundKind.Oversized)
             {
                 Refuse(0, ErrorCode.TooLarge, $"a message may not exceed {Limits.MaxClientFrameBytes} bytes");
                 continue;
             }
-            if (type != WebSocketMessageType.Binary)
+            if (inbound.Kind != InboundKind.Binary)
             {
                 Refuse(0, ErrorCode.Malformed, "only binary messages are accepted");
                 continue;
@@ -44,15 +42,21 @@ internal sealed partial class Session
                 Refuse(0, ErrorCode.RateLimited, $"more than {options.MessagesPerSecond} messages a second");
                 continue;
             }
-            var frame = receiveBuffer.AsMemory(0, length);
+            var frame = inbound.Bytes;
             if (!Wire.TryDecodeClient(frame, out var message, out var error))
             {
                 Refuse(0, error!.Code, error.Message);
                 continue;
             }
+            if (message is SendState && TryStreamHere(message, frame)) continue;
             // Pings are answered here, so a slow room operation ahead of them does not inflate the round trip.
-            if (message is Ping ping && hello != null) Send(new Pong { ClientTime = ping.ClientTime, ServerTime = clock.Now });
-            else await received.Writer.WriteAsync((message!, frame.ToArray()));
+            if (message is Ping ping && hello != null)
+            {
+                Send(new Pong { ClientTime = ping.ClientTime, ServerTime = clock.Now });
+                continue;
+            }
+            Interlocked.Increment(ref waitingForDispatch);
+            await received.Writer.WriteAsync((message!, frame.ToArray()));
         }
     }
 
@@ -60,32 +64,20 @@ internal sealed partial class Session
     {
         await foreach (var (message, frame) in received.Reader.ReadAllAsync().ConfigureAwait(false))
         {
-            if (closing) continue;
-            if (message != null) await Dispatch(message, frame);
-            else await RefreshLobby();
+            if (closing)
+            {
+                if (message != null) Interlocked.Decrement(ref waitingForDispatch);
+                continue;
+            }
+            if (message == null)
+            {
+                await RefreshLobby();
+                continue;
+            }
+            await Dispatch(message, frame);
+            Interlocked.Decrement(ref waitingForDispatch);
         }
     }
-
-    /// <summary>Reads one whole message; a message bigger than the buffer is read to its end and thrown away.</summary>
-    async Task<(int Length, WebSocketMessageType Type, bool Oversized)> ReceiveFrame()
-    {
-        var length = 0;
-        var oversized = false;
-        while (true)
-        {
-            if (length == receiveBuffer.Length && receiveBuffer.Length < Limits.MaxClientFrameBytes)
-                Array.Resize(ref receiveBuffer, Math.Min(receiveBuffer.Length * 4, Limits.MaxClientFrameBytes));
-            var space = length < receiveBuffer.Length ? receiveBuffer.AsMemory(length) : discard.AsMemory();
-            // PERF: no time-out token per receive (a timer each); the idle watch closes silent connections.
-            var result = await socket.ReceiveAsync(space, CancellationToken.None);
-            if (result.MessageType == WebSocketMessageType.Close) return (0, result.MessageType, false);
-            if (length < receiveBuffer.Length) length += result.Count;
-            else oversized = true;
-            if (result.EndOfMessage) return (length, result.MessageType, oversized || length > Limits.MaxClientFrameBytes);
-        }
-    }
-
-    static readonly byte[] discard = new byte[4096];
 
     /// <summary>Says goodbye to a connection that has been silent too long: before its hello, or since its last message.</summary>
     public void CloseIfSilent(long nowTicks)

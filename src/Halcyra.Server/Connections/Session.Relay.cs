@@ -9,6 +9,8 @@ internal sealed partial class Session
     // The direct route of this connection's room while it is a member there (see DirectRelay).
     DirectRelay? relay;
     readonly object relayGate = new();
+    // The client's messages handed to the dispatcher and not yet finished; lobby reminders are not counted.
+    int waitingForDispatch;
 
     /// <summary>Takes the room's direct route, or lets it go before leaving: from then on no relayed frame gets in.</summary>
     void UseRelay(DirectRelay? next)
@@ -23,6 +25,25 @@ internal sealed partial class Session
             if (!ReferenceEquals(relay, from) || !TryQueue(frame)) return;
         // Sent outside the gate: other members relaying to this one only queue meanwhile.
         Kick(sendHere: true);
+    }
+
+    /// <summary>
+    /// Streams state from the reader itself, with no hop to the dispatcher, while nothing of this client's waits there
+    /// (so it overtakes nothing, and no room operation is under way); false when it must be dispatched.
+    /// </summary>
+    bool TryStreamHere(ClientMessage message, ReadOnlyMemory<byte> frame)
+    {
+        if (Volatile.Read(ref waitingForDispatch) != 0 || closing || room == null) return false;
+        try
+        {
+            return TryRelayDirectly(StateKind, message, frame.ToArray());
+        }
+        catch (Exception ex) when (ex is not OperationCanceledException)
+        {
+            log.LogError(ex, "Connection {Connection}: a state message failed", Id);
+            Refuse(StateKind, ErrorCode.Internal, "the server could not handle the message", strike: false);
+            return true;
+        }
     }
 
     /// <summary>Streams state or passes an event by the room's direct route; false when it must go through the room.</summary>

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Net.WebSockets;
+using Ventrosk.Halcyra.Server.Connections.Transports;
 
 namespace Ventrosk.Halcyra.Server.Connections;
 
@@ -72,7 +73,7 @@ internal sealed partial class Session
         log.LogWarning("Connection {Connection} dropped: {Frames} frames of {Bytes} bytes would wait for it, over its limit of {FrameLimit} frames or {ByteLimit} bytes",
             Id, frames, bytes, options.OutgoingQueueLimit, options.OutgoingQueueBytes);
         sealedOff = true;
-        socket.Abort();
+        transport.Abort();
     }
 
     /// <summary>Sends what is queued; runs on one thread at a time (the one that set <see cref="draining"/>).</summary>
@@ -86,7 +87,7 @@ internal sealed partial class Session
                 {
                     Dequeued(frame);
                     // PERF: most sends complete at once; only a full socket buffer costs an await.
-                    var sending = socket.SendAsync(frame, WebSocketMessageType.Binary, true, CancellationToken.None);
+                    var sending = transport.SendAsync(frame);
                     if (!sending.IsCompletedSuccessfully) await sending.ConfigureAwait(false);
                     metrics.MessageOut();
                 }
@@ -109,25 +110,20 @@ internal sealed partial class Session
         if (sealedOff && Interlocked.CompareExchange(ref draining, 1, 0) == 0) await CloseOutput();
     }
 
-    /// <summary>After the last frame: the close handshake, and a client that does not answer it is not waited for.</summary>
+    /// <summary>After the last frame: the transport's close, and a client that does not answer it is not waited for.</summary>
     async Task CloseOutput()
     {
         try
         {
             Discard();
-            if (socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
-            {
-                using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(2), time);
-                await socket.CloseOutputAsync(closeStatus, closeReason, timeout.Token).ConfigureAwait(false);
-            }
+            await transport.CloseAsync(closeStatus, closeReason).ConfigureAwait(false);
         }
         catch (Exception ex)
         {
-            // A client that cannot be told goodbye is aborted below all the same.
+            // A client that cannot be told goodbye is let go all the same.
             if (ex is not (WebSocketException or OperationCanceledException or ObjectDisposedException))
                 log.LogWarning(ex, "Connection {Connection}: the close handshake failed", Id);
         }
-        _ = Task.Delay(TimeSpan.FromSeconds(2), time).ContinueWith(_ => socket.Abort(), TaskScheduler.Default);
         outputClosed.TrySetResult();
     }
 

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.WebSockets;
 using System.Security.Cryptography;
+using Ventrosk.Halcyra.Server.Connections.Transports;
 using Ventrosk.Halcyra.Protocol;
 using Ventrosk.Halcyra.Server.Grains;
 using Ventrosk.Halcyra.Server.Hosting;
@@ -8,12 +9,12 @@ using Ventrosk.Halcyra.Server.Hosting;
 namespace Ventrosk.Halcyra.Server.Connections;
 
 /// <summary>
-/// One client connection: a reader that checks and dispatches each message in order, and a bounded queue of
-/// frames for the socket, sent one at a time (a client that cannot keep up is dropped).
+/// One client connection, over whichever transport carries it: a reader that checks and dispatches each message
+/// in order, and a bounded queue of frames for the transport, sent one at a time (a client that cannot keep up is dropped).
 /// </summary>
 internal sealed partial class Session
 {
-    readonly WebSocket socket;
+    readonly IFrameTransport transport;
     readonly ConnectionHub hub;
     readonly IGrainFactory grains;
     readonly ServerOptions options;
@@ -27,10 +28,10 @@ internal sealed partial class Session
     string closeReason = "";
     volatile bool closing;
 
-    public Session(WebSocket socket, IPAddress remoteAddress, ConnectionHub hub, IGrainFactory grains, ServerOptions options, ServerClock clock,
+    public Session(IFrameTransport transport, IPAddress remoteAddress, ConnectionHub hub, IGrainFactory grains, ServerOptions options, ServerClock clock,
         TimeProvider time, ServerMetrics metrics, ILogger log)
     {
-        this.socket = socket;
+        this.transport = transport;
         RemoteAddress = remoteAddress;
         this.hub = hub;
         this.grains = grains;
@@ -92,7 +93,7 @@ internal sealed partial class Session
         await outputClosed.Task;
         // A frame queued as the output closed is let go too.
         Discard();
-        socket.Dispose();
+        transport.Dispose();
         metrics.ConnectionClosed();
         LogHeldBackRefusals();
         log.LogInformation("Connection {Connection} closed", Id);

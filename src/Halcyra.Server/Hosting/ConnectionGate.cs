@@ -43,6 +43,13 @@ public sealed class ConnectionGate(IOptions<ServerOptions> options, TimeProvider
         }
     }
 
+    /// <summary>Takes a place for a connection that comes by another way than Kestrel (UDP): 0, or the HTTP status a socket would be refused with.</summary>
+    public int TryTake(IPAddress address)
+    {
+        var refusal = TryEnter(address);
+        return refusal == null ? 0 : ReferenceEquals(refusal, ServerFull) ? 503 : 429;
+    }
+
     /// <summary>The limits, and how many sockets are open and were refused, for /metrics.</summary>
     public object Figures()
     {
@@ -83,7 +90,7 @@ public sealed class ConnectionGate(IOptions<ServerOptions> options, TimeProvider
         }
     }
 
-    void Leave(IPAddress address)
+    public void Leave(IPAddress address)
     {
         lock (perAddress)
         {

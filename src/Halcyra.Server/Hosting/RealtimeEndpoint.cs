@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Options;
 using Ventrosk.Halcyra.Server.Connections;
+using Ventrosk.Halcyra.Server.Connections.Transports;
 
 namespace Ventrosk.Halcyra.Server.Hosting;
 
@@ -23,7 +24,7 @@ internal static class RealtimeEndpoint
         }
         using var socket = await context.WebSockets.AcceptWebSocketAsync();
         var address = ClientAddress.Of(context.Connection.RemoteIpAddress);
-        var session = new Session(socket, address, hub, grains, options.Value, clock, time, metrics, logs.CreateLogger<Session>())
+        var session = new Session(new WebSocketTransport(socket, time), address, hub, grains, options.Value, clock, time, metrics, logs.CreateLogger<Session>())
         {
             RoomPlace = new RoomPlace(addressRooms, address),
         };

@@ -5,13 +5,15 @@ namespace Ventrosk.Halcyra.Server.Hosting;
 /// <summary>Counters of this process, shown at /metrics.</summary>
 public sealed class ServerMetrics(ConnectionGate gate)
 {
-    long connections, connectionsTotal, rooms, messagesIn, messagesOut, refused, dropped, queuedBytes;
+    long connections, connectionsTotal, udpConnectionsTotal, rooms, messagesIn, messagesOut, refused, dropped, queuedBytes;
 
     public void ConnectionOpened()
     {
         Interlocked.Increment(ref connections);
         Interlocked.Increment(ref connectionsTotal);
     }
+
+    public void UdpConnectionOpened() => Interlocked.Increment(ref udpConnectionsTotal);
 
     public void ConnectionClosed() => Interlocked.Decrement(ref connections);
     public void RoomOpened() => Interlocked.Increment(ref rooms);
@@ -31,6 +33,7 @@ public sealed class ServerMetrics(ConnectionGate gate)
         activeServers,
         connections = Interlocked.Read(ref connections),
         connectionsTotal = Interlocked.Read(ref connectionsTotal),
+        udpConnectionsTotal = Interlocked.Read(ref udpConnectionsTotal),
         rooms = Interlocked.Read(ref rooms),
         messagesIn = Interlocked.Read(ref messagesIn),
         messagesOut = Interlocked.Read(ref messagesOut),

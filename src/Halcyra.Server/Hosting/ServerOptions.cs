@@ -72,6 +72,12 @@ public sealed class ServerOptions
     /// <summary>When set, the server stops once that process has exited (test runs start the server as a child).</summary>
     public int ParentProcessId { get; set; }
 
+    /// <summary>
+    /// The UDP port the race is also served on, bound to the web server's address: 0 takes the web server's port
+    /// number (the client looks there), -1 serves WebSocket only.
+    /// </summary>
+    public int UdpPort { get; set; }
+
     /// <summary>The game's content folder, whose cars and race scenes races are verified against.</summary>
     public string ContentFolder { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
 

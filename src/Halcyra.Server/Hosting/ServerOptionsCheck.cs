@@ -12,6 +12,7 @@ internal sealed class ServerOptionsCheck : IValidateOptions<ServerOptions>
         if (options.MaxConnections < 1) problems.Add($"MaxConnections must be at least 1, not {options.MaxConnections}");
         if (options.MaxConnectionsPerAddress < 1) problems.Add($"MaxConnectionsPerAddress must be at least 1, not {options.MaxConnectionsPerAddress}");
         if (options.OutgoingQueueLimit < 1) problems.Add($"OutgoingQueueLimit must be at least 1, not {options.OutgoingQueueLimit}");
+        if (options.UdpPort is < -1 or > 65535) problems.Add($"UdpPort must be -1 (off), 0 (the web port) or a port number, not {options.UdpPort}");
         if (options.OutgoingQueueBytes < Limits.MaxServerFrameBytes)
             problems.Add($"OutgoingQueueBytes must hold the largest frame the server sends ({Limits.MaxServerFrameBytes} bytes), not {options.OutgoingQueueBytes}");
         if (!(options.RunTimeoutSeconds > 0 && options.RunTimeoutSeconds <= 600))

@@ -37,7 +37,8 @@ public sealed partial class CarController
         // A remote copy's sound comes over the network and its own game reports its finish.
         if (multiplayerCar) return;
         if (engineAudioSource is { IsAlive: true }) StartSequence(ReduceEngineSound());
-        if (gameManager?.eventsManager is { IsAlive: true } events)
+        // The finish event carries the player's time, so only the player's own car sends it, never a computer car or a ghost.
+        if (!ai && !ghost && gameManager?.eventsManager is { IsAlive: true } events)
             events.SendEvent(MultiplayerHelper.NetworkEventCodes.IsFinished);
     }
 

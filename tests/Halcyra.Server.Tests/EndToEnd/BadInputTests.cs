@@ -45,14 +45,16 @@ public class BadInputTests(ServerProcess server) : IClassFixture<ServerProcess>
         return (ann, bob);
     }
 
-    [Fact]
-    public async Task Each_bad_message_is_refused_with_a_reason_while_the_others_carry_on()
+    [Theory]
+    [InlineData(Transport.WebSocket)]
+    [InlineData(Transport.Udp)]
+    public async Task Each_bad_message_is_refused_with_a_reason_while_the_others_carry_on(Transport transport)
     {
         var (ann, bob) = TwoInARoom();
         using var _a = ann;
         using var _b = bob;
 
-        await using var member = await RawClient.Connect(server.Address);
+        await using var member = await RawClient.Connect(server.Address, transport: transport);
         await member.Send(new CreateRoom { Name = NewName(), MaxPlayers = 2, Player = new PlayerSetup() });
         await member.Expect<JoinedRoom>();
         var inRoom = new (string Case, Func<Task> Send, ErrorCode Expected)[]
@@ -76,7 +78,7 @@ public class BadInputTests(ServerProcess server) : IClassFixture<ServerProcess>
         }
         AssertTheOthersCarryOn(ann, bob);
 
-        await using var stranger = await RawClient.Connect(server.Address, appId: null);
+        await using var stranger = await RawClient.Connect(server.Address, transport: transport, appId: null);
         await stranger.Send(new Ping());
         Assert.Equal(ErrorCode.HandshakeRequired, (await stranger.Expect<ErrorMessage>()).Code);
         await stranger.Send(new Hello { AppId = "raw", AppVersion = "1.0", ProtocolVersion = Limits.ProtocolVersion, Region = "eu" });
@@ -90,14 +92,16 @@ public class BadInputTests(ServerProcess server) : IClassFixture<ServerProcess>
         AssertTheOthersCarryOn(ann, bob);
     }
 
-    [Fact]
-    public async Task Repeated_bad_input_ends_the_connection_and_the_server_keeps_serving()
+    [Theory]
+    [InlineData(Transport.WebSocket)]
+    [InlineData(Transport.Udp)]
+    public async Task Repeated_bad_input_ends_the_connection_and_the_server_keeps_serving(Transport transport)
     {
         var (ann, bob) = TwoInARoom();
         using var _a = ann;
         using var _b = bob;
 
-        await using var noisy = await RawClient.Connect(server.Address);
+        await using var noisy = await RawClient.Connect(server.Address, transport: transport);
         for (var i = 0; i < 10; i++) await noisy.Send(new byte[] { 0xc1 });
         for (var i = 0; i < 10; i++) Assert.Equal(ErrorCode.Malformed, (await noisy.Expect<ErrorMessage>()).Code);
         Assert.Equal(GoodbyeCause.TooManyErrors, (await noisy.Expect<Goodbye>()).Cause);
@@ -108,23 +112,27 @@ public class BadInputTests(ServerProcess server) : IClassFixture<ServerProcess>
         AssertTheOthersCarryOn(ann, bob);
     }
 
-    [Fact]
-    public async Task Another_protocol_version_is_refused_at_the_handshake()
+    [Theory]
+    [InlineData(Transport.WebSocket)]
+    [InlineData(Transport.Udp)]
+    public async Task Another_protocol_version_is_refused_at_the_handshake(Transport transport)
     {
-        await using var old = await RawClient.Connect(server.Address, protocolVersion: Limits.ProtocolVersion + 1);
+        await using var old = await RawClient.Connect(server.Address, transport: transport, protocolVersion: Limits.ProtocolVersion + 1);
         var goodbye = await old.Expect<Goodbye>();
         Assert.Equal(GoodbyeCause.HandshakeRefused, goodbye.Cause);
         Assert.Contains("protocol version", goodbye.Message);
         Assert.Null(await old.Next());
     }
 
-    [Fact]
-    public async Task A_member_of_one_room_cannot_reach_another()
+    [Theory]
+    [InlineData(Transport.WebSocket)]
+    [InlineData(Transport.Udp)]
+    public async Task A_member_of_one_room_cannot_reach_another(Transport transport)
     {
         var (ann, bob) = TwoInARoom();
         using var _a = ann;
         using var _b = bob;
-        await using var outsider = await RawClient.Connect(server.Address, appId: "outsider");
+        await using var outsider = await RawClient.Connect(server.Address, transport: transport, appId: "outsider");
         await outsider.Send(new JoinRoom { Name = ann.Client.CurrentRoom!.Name, Player = new PlayerSetup() });
         Assert.Equal(RoomFailure.RoomNotFound, (await outsider.Expect<RoomOperationFailed>()).Code);
         await outsider.Send(new RaiseEvent { Code = 1 });

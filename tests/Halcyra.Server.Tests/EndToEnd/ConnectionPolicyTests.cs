@@ -39,10 +39,12 @@ public class ConnectionPolicyTests(PolicyServer server) : IClassFixture<PolicySe
         Assert.Equal(403, (int)socket.HttpStatusCode);
     }
 
-    [Fact]
-    public async Task A_connection_that_says_nothing_is_told_why_and_closed()
+    [Theory]
+    [InlineData(Transport.WebSocket)]
+    [InlineData(Transport.Udp)]
+    public async Task A_connection_that_says_nothing_is_told_why_and_closed(Transport transport)
     {
-        await using var mute = await RawClient.Connect(server.Address, appId: null);
+        await using var mute = await RawClient.Connect(server.Address, appId: null, transport: transport);
         var clock = Stopwatch.StartNew();
         var goodbye = await mute.Expect<Goodbye>();
         Assert.Equal(GoodbyeCause.IdleTimeout, goodbye.Cause);
@@ -51,13 +53,15 @@ public class ConnectionPolicyTests(PolicyServer server) : IClassFixture<PolicySe
         Assert.InRange(clock.Elapsed.TotalSeconds, 0.5, 5);
     }
 
-    [Fact]
-    public async Task A_greeted_connection_that_falls_silent_is_closed_and_one_that_pings_is_not()
+    [Theory]
+    [InlineData(Transport.WebSocket)]
+    [InlineData(Transport.Udp)]
+    public async Task A_greeted_connection_that_falls_silent_is_closed_and_one_that_pings_is_not(Transport transport)
     {
-        await using var silent = await RawClient.Connect(server.Address);
+        await using var silent = await RawClient.Connect(server.Address, transport: transport);
         // The silent one's time runs from its own greeting, however long the second connection takes to open.
         var clock = Stopwatch.StartNew();
-        await using var talker = await RawClient.Connect(server.Address);
+        await using var talker = await RawClient.Connect(server.Address, transport: transport);
         var goodbye = silent.Expect<Goodbye>();
         while (!goodbye.IsCompleted)
         {

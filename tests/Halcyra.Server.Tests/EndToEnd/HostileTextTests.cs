@@ -28,6 +28,16 @@ public class HostileTextTests(ServerProcess server) : IClassFixture<ServerProces
         { "Arabic", Text("سباق"), null },
     };
 
+    /// <summary>Each name over each transport.</summary>
+    public static TheoryData<Transport, string, byte[], ErrorCode?> NamesOverEach()
+    {
+        var cases = new TheoryData<Transport, string, byte[], ErrorCode?>();
+        foreach (var transport in Enum.GetValues<Transport>())
+            foreach (var row in Names())
+                cases.Add(transport, (string)row[0], (byte[])row[1], (ErrorCode?)row[2]);
+        return cases;
+    }
+
     static byte[] Text(string text) => Encoding.UTF8.GetBytes(text);
 
     static byte[] Bytes(string start, params byte[] raw) => Text(start).Concat(raw).ToArray();
@@ -35,10 +45,10 @@ public class HostileTextTests(ServerProcess server) : IClassFixture<ServerProces
     static string NewName() => Guid.NewGuid().ToString("N")[..8];
 
     [Theory]
-    [MemberData(nameof(Names))]
-    public async Task A_room_name_is_taken_only_as_clean_text(string which, byte[] name, ErrorCode? refusal)
+    [MemberData(nameof(NamesOverEach))]
+    public async Task A_room_name_is_taken_only_as_clean_text(Transport transport, string which, byte[] name, ErrorCode? refusal)
     {
-        await using var client = await RawClient.Connect(server.Address, appId: "text-" + NewName());
+        await using var client = await RawClient.Connect(server.Address, appId: "text-" + NewName(), transport: transport);
         await client.Send(HandWrittenFrame.Of(5, (ref MessagePackWriter w) =>
         {
             w.WriteArrayHeader(7);
@@ -68,10 +78,10 @@ public class HostileTextTests(ServerProcess server) : IClassFixture<ServerProces
     }
 
     [Theory]
-    [MemberData(nameof(Names))]
-    public async Task A_nickname_is_taken_only_as_clean_text(string which, byte[] nickname, ErrorCode? refusal)
+    [MemberData(nameof(NamesOverEach))]
+    public async Task A_nickname_is_taken_only_as_clean_text(Transport transport, string which, byte[] nickname, ErrorCode? refusal)
     {
-        await using var client = await RawClient.Connect(server.Address, appId: null);
+        await using var client = await RawClient.Connect(server.Address, appId: null, transport: transport);
         await client.Send(HandWrittenFrame.Of(1, (ref MessagePackWriter w) =>
         {
             w.WriteArrayHeader(5);

@@ -1,63 +1,46 @@
 using System.Net;
-using System.Net.Sockets;
 using System.Net.WebSockets;
 
 namespace Ventrosk.Halcyra.Server.Tests.EndToEnd;
 
-/// <summary>A bare WebSocket speaking the wire protocol by hand, to send what a real client never would.</summary>
+/// <summary>A bare connection speaking the wire protocol by hand, to send what a real client never would; over either transport.</summary>
 public sealed class RawClient : IAsyncDisposable
 {
-    readonly ClientWebSocket socket = new();
-    HttpMessageInvoker? invoker;
-    byte[] buffer = new byte[4096];
+    readonly IRawLink link;
 
-    public WebSocketCloseStatus? CloseStatus => socket.CloseStatus;
-    public WebSocketState State => socket.State;
+    RawClient(IRawLink link) => this.link = link;
+
+    /// <summary>How the server closed the connection (over UDP, the status its disconnect carried).</summary>
+    public WebSocketCloseStatus? CloseStatus => link.CloseStatus;
+    public bool IsOpen => link.IsOpen;
 
     /// <summary>
     /// Opens a connection from a loopback address of the test's choosing (all of 127.0.0.0/8 is this machine, so
     /// one test can be many clients), and says nothing. A refused one is disposed: null, with the server's status.
     /// </summary>
-    public static async Task<(RawClient? Client, HttpStatusCode Status)> OpenFrom(IPAddress source, Uri address, int receiveBufferBytes = 0)
+    public static async Task<(RawClient? Client, HttpStatusCode Status)> OpenFrom(IPAddress source, Uri address, int receiveBufferBytes = 0,
+        Transport transport = Transport.WebSocket)
     {
-        var client = new RawClient();
-        client.socket.Options.CollectHttpResponseDetails = true;
-        client.invoker = new HttpMessageInvoker(new SocketsHttpHandler { ConnectCallback = (context, cancel) => ConnectFrom(source, context, receiveBufferBytes, cancel) });
-        try
+        if (transport == Transport.Udp)
         {
-            await client.socket.ConnectAsync(address, client.invoker, Timeout());
-            return (client, client.socket.HttpStatusCode);
+            var (udp, refusal) = await RawUdpLink.Open(source, address);
+            return (udp == null ? null : new RawClient(udp), refusal);
         }
-        catch (WebSocketException)
-        {
-            var status = client.socket.HttpStatusCode;
-            await client.DisposeAsync();
-            return (null, status);
-        }
+        var (webSocket, status) = await RawWebSocketLink.Open(source, address, receiveBufferBytes, Timeout());
+        return (webSocket == null ? null : new RawClient(webSocket), status);
     }
 
-    static async ValueTask<Stream> ConnectFrom(IPAddress source, SocketsHttpConnectionContext context, int receiveBufferBytes, CancellationToken cancel)
+    public static async Task<RawClient> Connect(Uri address, string? appId = "raw", int protocolVersion = Limits.ProtocolVersion,
+        Transport transport = Transport.WebSocket)
     {
-        var tcp = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-        try
+        IRawLink link;
+        if (transport == Transport.Udp)
         {
-            // Set before connecting, so the window the server sees is this small from the start.
-            if (receiveBufferBytes > 0) tcp.ReceiveBufferSize = receiveBufferBytes;
-            tcp.Bind(new IPEndPoint(source, 0));
-            await tcp.ConnectAsync(context.DnsEndPoint, cancel);
-            return new NetworkStream(tcp, ownsSocket: true);
+            var (udp, status) = await RawUdpLink.Open(IPAddress.Loopback, address);
+            link = udp ?? throw new Xunit.Sdk.XunitException($"a UDP connection was refused with {status}");
         }
-        catch
-        {
-            tcp.Dispose();
-            throw;
-        }
-    }
-
-    public static async Task<RawClient> Connect(Uri address, string? appId = "raw", int protocolVersion = Limits.ProtocolVersion)
-    {
-        var client = new RawClient();
-        await client.socket.ConnectAsync(address, Timeout());
+        else link = await RawWebSocketLink.Open(address, Timeout());
+        var client = new RawClient(link);
         if (appId == null) return client;
         await client.Greet(appId, protocolVersion);
         return client;
@@ -70,28 +53,21 @@ public sealed class RawClient : IAsyncDisposable
         if (protocolVersion == Limits.ProtocolVersion) await Expect<Welcome>();
     }
 
+    /// <summary>Stops reading: the server's frames back up behind this client from here on.</summary>
+    public void Stall() => link.Stall();
+
     public Task Send(ClientMessage message) => Send(Wire.Encode(message));
 
-    public async Task Send(byte[] frame, WebSocketMessageType type = WebSocketMessageType.Binary) =>
-        await socket.SendAsync(frame, type, true, Timeout());
+    public Task Send(byte[] frame, WebSocketMessageType type = WebSocketMessageType.Binary) => link.Send(frame, type, Timeout());
 
     /// <summary>The next message (other than a pong unless asked), or null once the server has closed the connection.</summary>
     public async Task<ServerMessage?> Next(bool skipPongs = true)
     {
         while (true)
         {
-            var length = 0;
-            WebSocketReceiveResult result;
-            do
-            {
-                // Grown for a big frame only: a test may hold hundreds of clients.
-                if (length == buffer.Length) Array.Resize(ref buffer, Math.Min(buffer.Length * 4, Limits.MaxServerFrameBytes));
-                result = await socket.ReceiveAsync(new ArraySegment<byte>(buffer, length, buffer.Length - length), Timeout());
-                if (result.MessageType == WebSocketMessageType.Close) return null;
-                length += result.Count;
-            }
-            while (!result.EndOfMessage);
-            Assert.True(Wire.TryDecodeServer(buffer.AsMemory(0, length), out var message, out var error), error?.Message);
+            var frame = await link.Receive(Timeout());
+            if (frame == null) return null;
+            Assert.True(Wire.TryDecodeServer(frame, out var message, out var error), error?.Message);
             if (message is not Pong || !skipPongs) return message;
         }
     }
@@ -111,16 +87,5 @@ public sealed class RawClient : IAsyncDisposable
 
     static CancellationToken Timeout() => new CancellationTokenSource(TimeSpan.FromSeconds(10)).Token;
 
-    public async ValueTask DisposeAsync()
-    {
-        try
-        {
-            if (socket.State == WebSocketState.Open) await socket.CloseAsync(WebSocketCloseStatus.NormalClosure, "", Timeout());
-        }
-        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException)
-        {
-        }
-        socket.Dispose();
-        invoker?.Dispose();
-    }
+    public ValueTask DisposeAsync() => link.DisposeAsync();
 }

@@ -14,24 +14,28 @@ public sealed class ShortQueueServer : ServerProcess
 
 public class SlowClientTests(ShortQueueServer server) : IClassFixture<ShortQueueServer>
 {
-    [Fact]
-    public async Task A_client_that_stops_reading_is_dropped_and_the_room_goes_on()
+    [Theory]
+    [InlineData(Transport.WebSocket)]
+    [InlineData(Transport.Udp)]
+    public async Task A_client_that_stops_reading_is_dropped_and_the_room_goes_on(Transport transport)
     {
         var room = Guid.NewGuid().ToString("N")[..20];
         await using var sender = await RawClient.Connect(server.Address);
         await sender.Send(new CreateRoom { Name = room, MaxPlayers = 2, Player = new PlayerSetup { Nickname = "fast" } });
         await sender.Expect<JoinedRoom>();
-        await using var stalled = await RawClient.Connect(server.Address);
+        await using var stalled = await RawClient.Connect(server.Address, transport: transport);
         await stalled.Send(new JoinRoom { Name = room, Player = new PlayerSetup { Nickname = "stalled" } });
         Assert.IsType<PlayerJoined>(await sender.Next());
+        stalled.Stall();
 
         // Big events until the stalled reader's socket buffers and then its queue are full.
         var bulk = new RaiseEvent { Code = 3, Content = Enumerable.Repeat<object?>(new string('x', 500), 7).ToArray() };
+        var droppedBefore = JsonDocument.Parse(await server.Get("metrics")).RootElement.GetProperty("droppedClients").GetInt64();
         var dropped = 0L;
         for (var round = 0; round < 100 && dropped == 0; round++)
         {
             for (var i = 0; i < 200; i++) await sender.Send(bulk);
-            dropped = JsonDocument.Parse(await server.Get("metrics")).RootElement.GetProperty("droppedClients").GetInt64();
+            dropped = JsonDocument.Parse(await server.Get("metrics")).RootElement.GetProperty("droppedClients").GetInt64() - droppedBefore;
         }
         Assert.Equal(1, dropped);
         var left = await sender.Expect<PlayerLeft>();
@@ -46,6 +50,6 @@ public class SlowClientTests(ShortQueueServer server) : IClassFixture<ShortQueue
         catch (WebSocketException)
         {
         }
-        Assert.NotEqual(WebSocketState.Open, stalled.State);
+        Assert.False(stalled.IsOpen);
     }
 }

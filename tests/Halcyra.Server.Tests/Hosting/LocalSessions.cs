@@ -6,6 +6,7 @@ using Microsoft.Extensions.Logging.Abstractions;
 using Microsoft.Extensions.Options;
 using Ventrosk.Halcyra.Platform.Tests;
 using Ventrosk.Halcyra.Server.Connections;
+using Ventrosk.Halcyra.Server.Connections.Transports;
 using Ventrosk.Halcyra.Server.Hosting;
 
 namespace Ventrosk.Halcyra.Server.Tests.Hosting;
@@ -58,7 +59,7 @@ public sealed class LocalSessions : IAsyncDisposable
         listener.Stop();
         var serverSide = WebSocket.CreateFromStream(accepted.GetStream(), new WebSocketCreationOptions { IsServer = true });
         var client = new LocalClient(WebSocket.CreateFromStream(connecting.GetStream(), new WebSocketCreationOptions()), connecting, accepted);
-        var session = new Session(serverSide, IPAddress.Loopback, hub, grains, options, serverClock, Clock, metrics, NullLogger<Session>.Instance)
+        var session = new Session(new WebSocketTransport(serverSide, Clock), IPAddress.Loopback, hub, grains, options, serverClock, Clock, metrics, NullLogger<Session>.Instance)
         {
             RoomPlace = new RoomPlace(addressRooms, IPAddress.Loopback),
         };

@@ -162,6 +162,27 @@ public class RaceLoopTests
     }
 
     [Fact]
+    public void A_computer_car_crossing_the_line_sends_no_finish_in_the_players_name()
+    {
+        var (race, client, other, remote) = AdoptedNetworkRace();
+        var game = race.Game;
+        remote.networkSpeed = 40f;
+        race.RunUntil(() => game.gameStarted);
+        race.Frames(60);
+        client.PlayerLeft(other);
+        race.host.ActiveScene!.Destroy(remote.SceneObject);
+        race.Frames(2);
+        Assert.False(game.opponentController!.multiplayerCar);
+
+        // The player stands still: only the computer car reaches the line, and still in the room.
+        race.RunUntil(() => game.hasOpponentFinished);
+
+        Assert.True(client.InRoom);
+        Assert.False(game.hasPlayerFinished);
+        Assert.DoesNotContain(client.sentEvents, e => e.code == (byte)MultiplayerHelper.NetworkEventCodes.IsFinished);
+    }
+
+    [Fact]
     public void Losing_the_service_mid_race_also_hands_the_opponent_to_a_computer_car()
     {
         var (race, client, _, remote) = AdoptedNetworkRace();
