@@ -25,7 +25,8 @@ public class SettingsFileTests
     };
 
     [Theory]
-    [MemberData(nameof(BrokenFiles))]
+    // Built when the test runs, not while tests are listed: the ten-megabyte case would be copied into every listing message.
+    [MemberData(nameof(BrokenFiles), DisableDiscoveryEnumeration = true)]
     public void An_unreadable_file_is_set_aside_with_one_line_and_the_game_starts_from_nothing(string kind, byte[] bytes)
     {
         using var folder = new TempFolder();

@@ -27,7 +27,8 @@ public class DamagedSettingsTests
     };
 
     [Theory]
-    [MemberData(nameof(DamagedFiles))]
+    // Built when the test runs, not while tests are listed: the four-megabyte case would be copied into every listing message.
+    [MemberData(nameof(DamagedFiles), DisableDiscoveryEnumeration = true)]
     public void A_damaged_file_gives_usable_defaults_and_one_line_saying_why(string name, string text)
     {
         using var folder = new TempFolder();

@@ -42,7 +42,8 @@ public class CatalogueTests
     };
 
     [Theory]
-    [MemberData(nameof(BrokenFolders))]
+    // Built when the test runs, not while tests are listed: the four-megabyte case would be copied into every listing message.
+    [MemberData(nameof(BrokenFolders), DisableDiscoveryEnumeration = true)]
     public void A_broken_content_folder_stops_the_start_naming_file_and_field(string what, string file, string text, string expected)
     {
         var folder = Directory.CreateTempSubdirectory("halcyra-content-").FullName;
