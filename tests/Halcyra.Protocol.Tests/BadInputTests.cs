@@ -1,23 +1,10 @@
-using System.Buffers;
+using static Ventrosk.Halcyra.Protocol.Tests.HandFrames;
 using MessagePack;
 
 namespace Ventrosk.Halcyra.Protocol.Tests;
 
 public class BadInputTests
 {
-    delegate void BodyWriter(ref MessagePackWriter writer);
-
-    /// <summary>A frame written by hand: [kind, body], as a hostile or broken client could send it.</summary>
-    static byte[] Frame(int kind, BodyWriter body)
-    {
-        var buffer = new ArrayBufferWriter<byte>();
-        var writer = new MessagePackWriter(buffer);
-        writer.WriteArrayHeader(2);
-        writer.Write(kind);
-        body(ref writer);
-        writer.Flush();
-        return buffer.WrittenSpan.ToArray();
-    }
 
     static byte[] Event(BodyWriter content) => Frame(10, (ref MessagePackWriter w) =>
     {

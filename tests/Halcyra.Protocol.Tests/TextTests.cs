@@ -1,4 +1,4 @@
-using System.Buffers;
+using static Ventrosk.Halcyra.Protocol.Tests.HandFrames;
 using System.Text;
 using MessagePack;
 
@@ -17,18 +17,6 @@ public class TextTests
         new byte[] { 0xf4, 0x90, 0x80, 0x80 }, // beyond U+10FFFF
     };
 
-    delegate void TextWriter(ref MessagePackWriter writer);
-
-    static byte[] Frame(int kind, TextWriter body)
-    {
-        var buffer = new ArrayBufferWriter<byte>();
-        var writer = new MessagePackWriter(buffer);
-        writer.WriteArrayHeader(2);
-        writer.Write(kind);
-        body(ref writer);
-        writer.Flush();
-        return buffer.WrittenSpan.ToArray();
-    }
 
     /// <summary>Each place a client's text reaches the server, with the text's UTF-8 bytes written as given.</summary>
     static readonly Dictionary<string, Func<byte[], byte[]>> places = new()

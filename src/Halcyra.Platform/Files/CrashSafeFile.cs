@@ -55,6 +55,25 @@ public static class CrashSafeFile
         return aside;
     }
 
+    /// <summary>
+    /// Sets an unreadable file aside and says so; when even that fails, says so and returns false: the caller must
+    /// then not save over the file. <paramref name="what"/> names it in the line ("Settings file").
+    /// </summary>
+    public static bool SetAsideOrKeep(string path, string what, string problem, Action<string> warn)
+    {
+        try
+        {
+            var aside = SetAside(path);
+            warn($"{what} \"{path}\" could not be read ({problem}); kept it as \"{aside}\" and started with defaults.");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            warn($"{what} \"{path}\" could not be read ({problem}) nor moved aside ({e.Message}); started with defaults and will not save over it.");
+            return false;
+        }
+    }
+
     static string UnusedAsideName(string path)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);

@@ -75,16 +75,7 @@ public sealed class SettingsFile
 
     SettingsFile SetAside(string problem)
     {
-        try
-        {
-            var aside = CrashSafeFile.SetAside(FilePath);
-            Warn($"Settings file \"{FilePath}\" could not be read ({problem}); kept it as \"{aside}\" and started with defaults.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            mustNotOverwrite = true;
-            Warn($"Settings file \"{FilePath}\" could not be read ({problem}) nor moved aside ({e.Message}); started with defaults and will not save over it.");
-        }
+        if (!CrashSafeFile.SetAsideOrKeep(FilePath, "Settings file", problem, Warn)) mustNotOverwrite = true;
         return this;
     }
 

@@ -44,16 +44,7 @@ public sealed partial class FilePreferenceStore
 
     void MoveAside(string problem)
     {
-        try
-        {
-            var aside = CrashSafeFile.SetAside(FilePath);
-            Warn($"Preferences file \"{FilePath}\" could not be read ({problem}); kept it as \"{aside}\" and started with defaults.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            mustNotOverwrite = true;
-            Warn($"Preferences file \"{FilePath}\" could not be read ({problem}) nor moved aside ({e.Message}); started with defaults and will not save over it.");
-        }
+        if (!CrashSafeFile.SetAsideOrKeep(FilePath, "Preferences file", problem, Warn)) mustNotOverwrite = true;
     }
 
     // Keys and messages may carry line breaks; the log gets one line per event.
