@@ -107,17 +107,20 @@ internal sealed partial class Session
         var key = GrainKeys.Room(lobbyKey, name);
         var target = grains.GetGrain<IRoomGrain>(key);
         RoomReply reply;
+        Entering(key);
         try
         {
             reply = await Reach(() => operation == RoomOperation.Create ? target.Create(Self, lobbyKey, frame) : target.Join(Self, frame));
         }
         catch
         {
+            Entering(null);
             RoomPlace.GiveBack();
             throw;
         }
         if (reply.Failure != 0)
         {
+            Entering(null);
             RoomPlace.GiveBack();
             Send(new RoomOperationFailed { Operation = operation, Code = (RoomFailure)reply.Failure, Message = reply.Message });
             return;

@@ -8,6 +8,8 @@ internal sealed partial class Session
     static readonly int StateKind = Wire.KindOf<SendState>();
     // The direct route of this connection's room while it is a member there (see DirectRelay).
     DirectRelay? relay;
+    // The room being entered: its route may list this connection before the room's answer is back here.
+    string? enteringRoom;
     readonly object relayGate = new();
     // The client's messages handed to the dispatcher and not yet finished; lobby reminders are not counted.
     int waitingForDispatch;
@@ -15,14 +17,22 @@ internal sealed partial class Session
     /// <summary>Takes the room's direct route, or lets it go before leaving: from then on no relayed frame gets in.</summary>
     void UseRelay(DirectRelay? next)
     {
-        lock (relayGate) relay = next;
+        lock (relayGate) (relay, enteringRoom) = (next, null);
+    }
+
+    /// <summary>While a room is entered, its route's frames are taken: the joiner has heard it is in, others may already send.</summary>
+    void Entering(string? roomKey)
+    {
+        lock (relayGate) enteringRoom = roomKey;
     }
 
     /// <summary>A frame relayed by a room's direct route, taken only while this connection is a member there.</summary>
     public void EnqueueRelayed(byte[] frame, DirectRelay from)
     {
         lock (relayGate)
-            if (!ReferenceEquals(relay, from) || !TryQueue(frame)) return;
+            if (!(ReferenceEquals(relay, from) || relay == null && enteringRoom != null && ReferenceEquals(hub.Relays.Find(enteringRoom), from))
+                || !TryQueue(frame))
+                return;
         // Sent outside the gate: other members relaying to this one only queue meanwhile.
         Kick(sendHere: true);
     }

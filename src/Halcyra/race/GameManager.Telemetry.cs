@@ -29,9 +29,15 @@ public sealed partial class GameManager
         if (telemetry == null || telemetry.Player.Samples.Length == 0) return null;
         telemetry.TakeFinishingSamples();
         var nickname = Host.Preferences.GetString(ProfileKeys.Nickname);
-        return new TimeSlip(Scene!.Name, nickname.Length > 0 ? nickname : "You", opponentName, FinishDistance,
-            SlipCalculator.For(telemetry.Player, FinishDistance), SlipCalculator.For(telemetry.Opponent, FinishDistance));
+        var (player, opponent) = (SlipCalculator.For(telemetry.Player, FinishDistance), SlipCalculator.For(telemetry.Opponent, FinishDistance));
+        // Online, each game timed its own car and the result compares those times; the slip's finish says the same,
+        // where this game's copy of the other car, a little behind its state stream, could say otherwise.
+        if (RacesNetworkOpponent && hasPlayerFinished && opponentTime != -1f)
+            (player, opponent) = (player with { Finish = playerTime }, opponent with { Finish = opponentTime });
+        return new TimeSlip(Scene!.Name, nickname.Length > 0 ? nickname : "You", opponentName, FinishDistance, player, opponent);
     }
+
+    bool RacesNetworkOpponent => opponentController.IsPresent() && opponentController!.multiplayerCar && !networkOpponentWasReplaced;
 
     SlipCard? slipCard;
     bool slipIsNewBest;

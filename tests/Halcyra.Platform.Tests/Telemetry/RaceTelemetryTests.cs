@@ -35,6 +35,33 @@ public class RaceTelemetryTests
         Assert.Single(game.telemetry.Player.Events.ToArray(), e => e.Kind == TraceEventKind.Finish);
     }
 
+    [Theory]
+    [InlineData(0.01f, true)]
+    [InlineData(-0.01f, false)]
+    public void Against_a_network_car_the_slip_finishes_on_the_times_the_result_compares(float opponentBehind, bool playerAhead)
+    {
+        var (_, game) = RaceToResults(seed: 2, sceneIndex: 1);
+        // The computer car stands in for the other player's: its copy here crossed the line on its own time.
+        game.opponentController!.multiplayerCar = true;
+        game.opponentTime = game.playerTime + opponentBehind;
+
+        var slip = game.TimeSlip()!;
+        Assert.Equal((game.playerTime, game.opponentTime), (slip.Player.Finish, slip.Opponent.Finish));
+        Assert.Equal(playerAhead, slip.PlayerAhead);
+        Assert.Equal(0.01f, slip.Margin!.Value, 0.0001f);
+    }
+
+    [Fact]
+    public void Against_a_network_car_that_has_not_reported_its_time_the_slip_keeps_what_this_game_saw()
+    {
+        var (_, game) = RaceToResults(seed: 2, sceneIndex: 1);
+        var seen = game.TimeSlip()!;
+        game.opponentController!.multiplayerCar = true;
+        game.opponentTime = -1f;
+
+        Assert.Equal((seen.Player.Finish, seen.Opponent.Finish), (game.TimeSlip()!.Player.Finish, game.TimeSlip()!.Opponent.Finish));
+    }
+
     [Fact]
     public void Shifts_through_the_controls_are_noted_as_the_gearbox_took_them()
     {

@@ -1,0 +1,43 @@
+namespace Ventrosk.Halcyra.Server.Tests.EndToEnd;
+
+/// <summary>A member answers a joiner the moment it hears of it; the joiner, already in, must get that answer.</summary>
+public class JoinerHearsEventsTests(ServerProcess server) : IClassFixture<ServerProcess>
+{
+    // Bounded: this many joins, each answered at once; the window it guards is narrow, so it is tried often.
+    const int Joins = 150;
+    static readonly TimeSpan MostTime = TimeSpan.FromSeconds(60);
+
+    [Fact]
+    public async Task An_event_raised_as_soon_as_a_player_joined_reaches_that_player()
+    {
+        var app = "joiner-" + Guid.NewGuid().ToString("N")[..12];
+        var room = Guid.NewGuid().ToString("N")[..20];
+        await using var ann = await RawClient.Connect(server.Address, appId: app);
+        await ann.Send(new CreateRoom { Name = room, MaxPlayers = 2, Player = new PlayerSetup { Nickname = "Ann" } });
+        await ann.Expect<JoinedRoom>();
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 0; i < Joins && clock.Elapsed < MostTime; i++)
+        {
+            await using var bea = await RawClient.Connect(server.Address, appId: app);
+            await bea.Send(new JoinRoom { Name = room, Player = new PlayerSetup { Nickname = "Bea" } });
+            var joined = await ann.Expect<PlayerJoined>();
+            await ann.Send(new RaiseEvent { Code = 4, Content = new object?[] { i } });
+
+            await bea.Expect<JoinedRoom>();
+            EventReceived heard;
+            try
+            {
+                heard = await bea.Expect<EventReceived>();
+            }
+            catch (OperationCanceledException)
+            {
+                throw new Xunit.Sdk.XunitException($"join {i}: the event Ann raised once Bea was in never reached Bea");
+            }
+            Assert.Equal(i, Convert.ToInt32(heard.Content![0], System.Globalization.CultureInfo.InvariantCulture));
+
+            await bea.Send(new LeaveRoom());
+            Assert.Equal(joined.Player.Actor, (await ann.Expect<PlayerLeft>()).Actor);
+        }
+    }
+}
