@@ -20,6 +20,7 @@ internal sealed class UdpEndpoint(UdpBinding binding, ConnectionGate gate, Conne
 {
     readonly ILogger log = logs.CreateLogger<UdpEndpoint>();
     readonly LogThrottle refusalLog = new(inFull: 3, TimeSpan.FromSeconds(10));
+    readonly RecentRefusals recentRefusals = new(time);
     NetManager? manager;
     CancellationToken stopping;
 
@@ -73,9 +74,15 @@ internal sealed class UdpEndpoint(UdpBinding binding, ConnectionGate gate, Conne
             request.Reject(UdpStatus.Encode(413));
             return;
         }
+        if (recentRefusals.TryRepeat(request.RemoteEndPoint, out var repeated))
+        {
+            request.Reject(UdpStatus.Encode(repeated));
+            return;
+        }
         var refusal = gate.TryTake(address);
         if (refusal != 0)
         {
+            recentRefusals.Remember(request.RemoteEndPoint, refusal);
             request.Reject(UdpStatus.Encode(refusal));
             return;
         }
