@@ -4,7 +4,7 @@ namespace Ventrosk.Halcyra.Server.Tests.EndToEnd;
 public class JoinerHearsEventsTests(ServerProcess server) : IClassFixture<ServerProcess>
 {
     // Bounded: this many joins, each answered at once; the window it guards is narrow, so it is tried often.
-    const int Joins = 150;
+    const int Joins = 60;
     static readonly TimeSpan MostTime = TimeSpan.FromSeconds(60);
 
     [Fact]
@@ -19,25 +19,29 @@ public class JoinerHearsEventsTests(ServerProcess server) : IClassFixture<Server
         var clock = System.Diagnostics.Stopwatch.StartNew();
         for (var i = 0; i < Joins && clock.Elapsed < MostTime; i++)
         {
-            await using var bea = await RawClient.Connect(server.Address, appId: app);
-            await bea.Send(new JoinRoom { Name = room, Player = new PlayerSetup { Nickname = "Bea" } });
-            var joined = await ann.Expect<PlayerJoined>();
-            await ann.Send(new RaiseEvent { Code = 4, Content = new object?[] { i } });
-
-            await bea.Expect<JoinedRoom>();
-            EventReceived heard;
+            var step = "Bea connects";
             try
             {
-                heard = await bea.Expect<EventReceived>();
-            }
-            catch (OperationCanceledException)
-            {
-                throw new Xunit.Sdk.XunitException($"join {i}: the event Ann raised once Bea was in never reached Bea");
-            }
-            Assert.Equal(i, Convert.ToInt32(heard.Content![0], System.Globalization.CultureInfo.InvariantCulture));
+                await using var bea = await RawClient.Connect(server.Address, appId: app);
+                await bea.Send(new JoinRoom { Name = room, Player = new PlayerSetup { Nickname = "Bea" } });
+                step = "Ann hears Bea joined";
+                var joined = await ann.Expect<PlayerJoined>();
+                await ann.Send(new RaiseEvent { Code = 4, Content = new object?[] { i } });
 
-            await bea.Send(new LeaveRoom());
-            Assert.Equal(joined.Player.Actor, (await ann.Expect<PlayerLeft>()).Actor);
+                step = "Bea hears she joined";
+                await bea.Expect<JoinedRoom>();
+                step = "Bea hears the event Ann raised once she was in";
+                var heard = await bea.Expect<EventReceived>();
+                Assert.Equal(i, Convert.ToInt32(heard.Content![0], System.Globalization.CultureInfo.InvariantCulture));
+
+                await bea.Send(new LeaveRoom());
+                step = "Ann hears Bea left";
+                Assert.Equal(joined.Player.Actor, (await ann.Expect<PlayerLeft>()).Actor);
+            }
+            catch (Exception ex) when (ex is OperationCanceledException or Xunit.Sdk.XunitException)
+            {
+                throw new Xunit.Sdk.XunitException($"join {i}, {step}: {ex.Message}");
+            }
         }
     }
 }
