@@ -45,7 +45,8 @@ internal sealed class RaceSceneBuilder
         var opponentSpawn = SpawnPoint(scene, "Opponent Spawn Point", definition.OpponentSpawn);
         var camera = CameraRig(scene);
         var firstPiece = LayStartingRoad(scene);
-        scene.Add(Scenery());
+        // PERF: scenery is only looked at; a host that draws nothing leaves its couple of hundred objects out.
+        if (scene.Host.Services.DrawsFrames) scene.Add(Scenery());
         scene.Spawn(raceUi.SceneObject);
 
         var root = new SceneObject("Race Manager");
