@@ -58,12 +58,14 @@ internal static class TemplateCopier
         map[source.Transform] = copy.Transform;
         copy.Transform.CopyLocalPlacement(source.Transform);
         if (parent != null) copy.Transform.SetParent(parent, keepWorldPlacement: false);
-        foreach (var component in source.components)
+        copy.components = new Component[source.components.Length];
+        for (var i = 0; i < copy.components.Length; i++)
         {
+            var component = source.components[i];
             var clone = (Component)RuntimeHelpers.GetUninitializedObject(component.GetType());
             map[component] = clone;
             clone.SceneObject = copy;
-            copy.components.Add(clone);
+            copy.components[i] = clone;
             components.Add((component, clone));
         }
         var children = source.Transform.ChildList;

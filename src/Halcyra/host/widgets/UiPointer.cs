@@ -103,8 +103,7 @@ public sealed class UiPointer
     // Every trigger on the object hears the event, once each (wiring may add more than one).
     static void FireTriggers(SceneObject node, PointerEventKind kind)
     {
-        using var components = PooledSpan.Of(node.components);
-        foreach (var component in components.Span)
+        foreach (var component in node.components)
             if (component is PointerTrigger trigger) trigger.Fire(kind);
     }
 
