@@ -16,6 +16,7 @@ internal static class TemplateCopier
     // Shared by every host in the process (tests run hosts side by side), so it must take concurrent writers.
     static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
     static readonly ConcurrentDictionary<Type, CopyFields> copierCache = new();
+    static readonly ConcurrentDictionary<Type, bool> plainCache = new();
     static readonly Func<object, object> memberwiseClone = typeof(object)
         .GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!
         .CreateDelegate<Func<object, object>>();
@@ -104,7 +105,7 @@ internal static class TemplateCopier
             foreach (var item in list) copy.Add(CopyValue(item, map));
             return copy;
         }
-        if (type.IsValueType && !HasReferenceFields(type)) return value;
+        if (IsPlainValue(type)) return value;
         var clone = memberwiseClone(value);
         if (type.IsValueType)
         {
@@ -116,10 +117,11 @@ internal static class TemplateCopier
         return clone;
     }
 
-    // A value copied as it is: numbers, enums, structs without references, texts and shared assets.
-    static bool IsPlainValue(Type type) =>
-        type.IsPrimitive || type.IsEnum || type == typeof(string) || typeof(Asset).IsAssignableFrom(type)
-        || (type.IsValueType && !HasReferenceFields(type));
+    // A value copied as it is: numbers, enums, texts, shared assets, and structs made only of those (a button's
+    // sprite states), which are then copied without boxing.
+    static bool IsPlainValue(Type type) => plainCache.GetOrAdd(type, static t =>
+        t.IsPrimitive || t.IsEnum || t == typeof(string) || typeof(Asset).IsAssignableFrom(t)
+        || (t.IsValueType && Array.TrueForAll(FieldsOf(t), f => IsPlainValue(f.FieldType))));
 
     // PERF: one compiled method per class copies its fields, plain values as they are and the rest through
     // CopyValue, so that a spawn neither reflects over fields nor boxes their values. Emitted IL also sets
@@ -197,14 +199,6 @@ internal static class TemplateCopier
 
     // The compiler's classes that hold a lambda's captured variables.
     static bool IsClosure(Type type) => type.IsClass && type.IsDefined(typeof(CompilerGeneratedAttribute), inherit: false);
-
-    static bool HasReferenceFields(Type type)
-    {
-        foreach (var field in FieldsOf(type))
-            if (!field.FieldType.IsValueType || (!field.FieldType.IsPrimitive && !field.FieldType.IsEnum && HasReferenceFields(field.FieldType)))
-                return true;
-        return false;
-    }
 
     static FieldInfo[] FieldsOf(Type type) => fieldCache.GetOrAdd(type, static t =>
     {
