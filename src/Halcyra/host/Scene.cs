@@ -124,11 +124,7 @@ public sealed class Scene
     }
 
     /// <summary>Every component of the kind, active or not.</summary>
-    public IEnumerable<T> AllComponents<T>() where T : class
-    {
-        foreach (var c in components)
-            if (c is T t) yield return t;
-    }
+    public ComponentsOfKind<T> AllComponents<T>() where T : class => new(components);
 
     public SceneObject? FindObject(string name)
     {

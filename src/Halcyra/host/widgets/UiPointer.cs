@@ -30,7 +30,8 @@ public sealed class UiPointer
     {
         var onScreenOnly = scene.HasAny<Canvas>();
         Widget? hit = null;
-        foreach (var root in scene.Roots) HitTest(root, canvasPoint, !onScreenOnly, ref hit);
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++) HitTest(roots[i], canvasPoint, !onScreenOnly, ref hit);
         return hit;
     }
 
