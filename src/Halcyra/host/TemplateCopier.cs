@@ -70,6 +70,7 @@ internal static class TemplateCopier
             components.Add((component, clone));
         }
         var children = source.Transform.ChildList;
+        copy.Transform.ReserveChildren(children.Count);
         for (var i = 0; i < children.Count; i++) CopyStructure(children[i].SceneObject, copy.Transform, map, components);
         return copy;
     }
@@ -102,7 +103,7 @@ internal static class TemplateCopier
         {
             var copy = (IList)Activator.CreateInstance(type)!;
             map[value] = copy;
-            foreach (var item in list) copy.Add(CopyValue(item, map));
+            for (var i = 0; i < list.Count; i++) copy.Add(CopyValue(list[i], map));
             return copy;
         }
         if (IsPlainValue(type)) return value;
@@ -158,11 +159,10 @@ internal static class TemplateCopier
     /// </summary>
     static Delegate CopyDelegate(Delegate listener, Dictionary<object, object> map)
     {
-        var calls = listener.GetInvocationList();
-        if (calls.Length > 1)
+        if (!listener.HasSingleTarget)
         {
             Delegate? combined = null;
-            foreach (var call in calls) combined = Delegate.Combine(combined, CopyDelegate(call, map));
+            foreach (var call in listener.GetInvocationList()) combined = Delegate.Combine(combined, CopyDelegate(call, map));
             return combined!;
         }
         var target = listener.Target;

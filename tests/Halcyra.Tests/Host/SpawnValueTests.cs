@@ -6,6 +6,9 @@ public class SpawnValueTests
     sealed class Holder : Component
     {
         public (Transform? part, Sprite? look) pointing;
+        public Action? onHit;
+        public int hits;
+        public void Hit() => hits++;
     }
 
     [Fact]
@@ -30,5 +33,22 @@ public class SpawnValueTests
         Assert.Same(copy.Transform, copy.GetComponent<Holder>()!.pointing.part);
         Assert.Same(pressed, copy.GetComponent<Holder>()!.pointing.look);
         Assert.Same(template.Transform, holder.pointing.part);
+    }
+
+    [Fact]
+    public void A_combined_listener_calls_the_copys_part_and_still_the_outside_one()
+    {
+        var world = new TestScene();
+        var outside = world.Add<Holder>("outside");
+        var template = new SceneObject("t");
+        var inside = template.AddComponent(new Holder());
+        inside.onHit = inside.Hit;
+        inside.onHit += outside.Hit;
+
+        var copy = world.Scene.Spawn(template).GetComponent<Holder>()!;
+        copy.onHit!();
+
+        Assert.Equal((1, 0, 1), (copy.hits, inside.hits, outside.hits));
+        Assert.Equal(2, copy.onHit.GetInvocationList().Length);
     }
 }
