@@ -8,6 +8,7 @@ namespace Ventrosk.Halcyra.Bench;
 /// <summary>
 /// One whole race with the real content, driven by the autopilot: the race scene's load (the last one's unload
 /// with it), the wait, countdown, both cars to the results. Headless, as a batch runs it, and on a host that draws.
+/// Beside it a fixed reference workload, so that runs on a loaded or another machine compare by their ratio.
 /// </summary>
 [MemoryDiagnoser]
 public class RealRaceBenchmark
@@ -32,6 +33,15 @@ public class RealRaceBenchmark
         HeadlessRunner.StoreSelectedCarValues(host);
         pilot = new Autopilot(host);
         current = new CurrentRace(host);
+    }
+
+    /// <summary>A million steps of a float recurrence: no allocation, no memory traffic, about a millisecond.</summary>
+    [Benchmark(Baseline = true)]
+    public float Reference()
+    {
+        var x = 0.5f;
+        for (var i = 0; i < 1_000_000; i++) x = x * 3.7f * (1f - x);
+        return x;
     }
 
     [Benchmark]

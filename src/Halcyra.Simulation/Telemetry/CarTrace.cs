@@ -1,17 +1,20 @@
 namespace Ventrosk.Halcyra.Simulation;
 
 /// <summary>
-/// One car's telemetry of a race: a sample per physics step from the launch and the events between them, in buffers
-/// taken once, so that recording allocates nothing. Sample i is the car after i steps, i steps of StepSeconds after
-/// the launch. A full buffer keeps what it has and takes no more.
+/// One car's telemetry of a race: a sample per physics step from the launch and the events between them. Sample i is
+/// the car after i steps, i steps of StepSeconds after the launch. The sample buffer starts at the length of a usual
+/// race and grows, by doubling, up to maxSamples; a full buffer keeps what it has and takes no more. A recorder that
+/// must not allocate while it samples makes room beforehand (Reserve).
 /// </summary>
 public sealed class CarTrace(float stepSeconds, int maxSamples = CarTrace.DefaultMaxSamples)
 {
     /// <summary>Five minutes of 0.02 s steps: far longer than any race to 400 units.</summary>
     public const int DefaultMaxSamples = 15000;
+    /// <summary>A little over 20 s of 0.02 s steps: the shipped cars' races to 400 units fit in it.</summary>
+    public const int InitialSamples = 1024;
     public const int MaxEvents = 128;
 
-    readonly TelemetrySample[] samples = new TelemetrySample[maxSamples];
+    TelemetrySample[] samples = new TelemetrySample[Math.Min(InitialSamples, maxSamples)];
     readonly TraceEvent[] events = new TraceEvent[MaxEvents];
     int sampleCount;
     int eventCount;
@@ -25,12 +28,22 @@ public sealed class CarTrace(float stepSeconds, int maxSamples = CarTrace.Defaul
 
     public float TimeOf(int sample) => sample * StepSeconds;
 
-    /// <summary>False once the buffer is full; the sample is then dropped.</summary>
+    /// <summary>False once maxSamples are held; the sample is then dropped.</summary>
     public bool Add(in TelemetrySample sample)
     {
-        if (sampleCount == samples.Length) return false;
+        if (sampleCount == samples.Length && !Reserve(1)) return false;
         samples[sampleCount++] = sample;
         return true;
+    }
+
+    /// <summary>Makes room for this many more samples, as far as maxSamples allows; false when fewer fit.</summary>
+    public bool Reserve(int count)
+    {
+        var needed = (long)sampleCount + Math.Max(count, 0);
+        if (needed <= samples.Length) return true;
+        var length = (int)Math.Min(Math.Max(needed, Math.Max(samples.Length, 1) * 2L), maxSamples);
+        if (length > samples.Length) Array.Resize(ref samples, length);
+        return needed <= maxSamples;
     }
 
     public bool Mark(in TraceEvent traceEvent)

@@ -7,7 +7,7 @@ namespace Ventrosk.Halcyra.Host;
 /// </summary>
 public abstract class Component
 {
-    internal bool created, begun, activeInScene;
+    internal bool created, begun, activeInScene, awaitingBegin;
     internal List<Sequence>? sequences;
 
     public SceneObject SceneObject { get; internal set; } = null!;

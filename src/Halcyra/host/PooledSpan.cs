@@ -46,7 +46,7 @@ internal static class PooledSpan
     public static PooledSpan<Component> ComponentsOf(ReadOnlySpan<SceneObject> nodes)
     {
         var total = 0;
-        foreach (var n in nodes) total += n.components.Count;
+        foreach (var n in nodes) total += n.components.Length;
         var copy = new PooledSpan<Component>(total);
         foreach (var n in nodes)
             foreach (var c in n.components) copy.Add(c);

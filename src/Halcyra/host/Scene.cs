@@ -7,7 +7,9 @@ public sealed class Scene
 {
     readonly List<SceneObject> roots = new();
     readonly List<Component> components = new();
+    // PERF: begun from a cursor and emptied once all ran; each component knows whether it waits, so none is searched for.
     readonly List<Component> pendingBegin = new();
+    int nextBegin;
     readonly List<SceneObject> pendingDestroy = new();
     // PERF: only the components whose type overrides a per-frame call are walked for it.
     readonly CallList fixedSteppers = new();
@@ -69,7 +71,7 @@ public sealed class Scene
     public T Spawn<T>(T templateComponent, Vector3 position, Quaternion rotation) where T : Component
     {
         var copy = Spawn(templateComponent.SceneObject, position, rotation);
-        var index = templateComponent.SceneObject.components.IndexOf(templateComponent);
+        var index = Array.IndexOf(templateComponent.SceneObject.components, templateComponent);
         return (T)copy.components[index];
     }
 
@@ -88,8 +90,7 @@ public sealed class Scene
         {
             foreach (var n in nodes.Span)
             {
-                using (var components = PooledSpan.Of(n.components))
-                    foreach (var c in components.Span) Unregister(c, wasActive && n.ActiveInHierarchy);
+                foreach (var c in n.components) Unregister(c, wasActive && n.ActiveInHierarchy);
                 n.IsDestroyed = true;
             }
         }
@@ -123,11 +124,7 @@ public sealed class Scene
     }
 
     /// <summary>Every component of the kind, active or not.</summary>
-    public IEnumerable<T> AllComponents<T>() where T : class
-    {
-        foreach (var c in components)
-            if (c is T t) yield return t;
-    }
+    public ComponentsOfKind<T> AllComponents<T>() where T : class => new(components);
 
     public SceneObject? FindObject(string name)
     {
@@ -183,7 +180,11 @@ public sealed class Scene
         component.StopAllSequences();
         if (component.created) component.onDestroyed();
         components.Remove(component);
-        pendingBegin.Remove(component);
+        if (component.awaitingBegin)
+        {
+            component.awaitingBegin = false;
+            pendingBegin.Remove(component);
+        }
         fixedSteppers.Remove(component);
         framers.Remove(component);
     }
@@ -194,8 +195,7 @@ public sealed class Scene
         foreach (var n in nodes.Span)
         {
             if (active && !n.ActiveInHierarchy) continue;
-            using var components = PooledSpan.Of(n.components);
-            foreach (var c in components.Span)
+            foreach (var c in n.components)
             {
                 if (active) Activate(c);
                 else if (c.activeInScene)
@@ -220,19 +220,25 @@ public sealed class Scene
         }
         c.activeInScene = true;
         c.onActivated();
-        if (!c.begun && !pendingBegin.Contains(c)) pendingBegin.Add(c);
+        if (!c.begun && !c.awaitingBegin)
+        {
+            c.awaitingBegin = true;
+            pendingBegin.Add(c);
+        }
     }
 
     internal void RunPendingBegins()
     {
-        while (pendingBegin.Count > 0)
+        while (nextBegin < pendingBegin.Count)
         {
-            var c = pendingBegin[0];
-            pendingBegin.RemoveAt(0);
+            var c = pendingBegin[nextBegin++];
+            c.awaitingBegin = false;
             if (c.begun || !c.activeInScene) continue;
             c.begun = true;
             c.onBegin();
         }
+        pendingBegin.Clear();
+        nextBegin = 0;
     }
 
     internal ReadOnlySpan<Component> FixedStepComponents() => fixedSteppers.Snapshot();
@@ -255,5 +261,6 @@ public sealed class Scene
             foreach (var root in all.Span) DestroyImmediate(root);
         pendingDestroy.Clear();
         pendingBegin.Clear();
+        nextBegin = 0;
     }
 }

@@ -3,7 +3,9 @@ namespace Ventrosk.Halcyra.Host;
 /// <summary>A node of a scene: name, tag, active flag, a transform, components and children.</summary>
 public sealed class SceneObject
 {
-    internal readonly List<Component> components = new();
+    // PERF: an object holds one or two components, so an array of exactly those is all a list would cost. Adding or
+    // removing one makes a new array: a walk over the old one is never disturbed by the callbacks it makes.
+    internal Component[] components = Array.Empty<Component>();
     bool activeSelf = true;
 
     public SceneObject(string name = "Object")
@@ -54,14 +56,22 @@ public sealed class SceneObject
     public T AddComponent<T>(T component) where T : Component
     {
         component.SceneObject = this;
-        components.Add(component);
+        var grown = new Component[components.Length + 1];
+        components.CopyTo(grown, 0);
+        grown[^1] = component;
+        components = grown;
         Scene?.Register(component);
         return component;
     }
 
     public void RemoveComponent(Component component)
     {
-        if (!components.Remove(component)) return;
+        var index = Array.IndexOf(components, component);
+        if (index < 0) return;
+        var left = new Component[components.Length - 1];
+        Array.Copy(components, 0, left, 0, index);
+        Array.Copy(components, index + 1, left, index, left.Length - index);
+        components = left;
         Scene?.Unregister(component, ActiveInHierarchy);
         component.SceneObject = null!;
     }
@@ -77,11 +87,9 @@ public sealed class SceneObject
     {
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in Transform.Children)
-        {
-            var found = child.SceneObject.GetComponentInChildren<T>();
-            if (found != null) return found;
-        }
+        var children = Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].SceneObject.GetComponentInChildren<T>() is { } found) return found;
         return null;
     }
 

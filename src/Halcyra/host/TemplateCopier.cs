@@ -16,6 +16,7 @@ internal static class TemplateCopier
     // Shared by every host in the process (tests run hosts side by side), so it must take concurrent writers.
     static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
     static readonly ConcurrentDictionary<Type, CopyFields> copierCache = new();
+    static readonly ConcurrentDictionary<Type, bool> plainCache = new();
     static readonly Func<object, object> memberwiseClone = typeof(object)
         .GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!
         .CreateDelegate<Func<object, object>>();
@@ -58,15 +59,18 @@ internal static class TemplateCopier
         map[source.Transform] = copy.Transform;
         copy.Transform.CopyLocalPlacement(source.Transform);
         if (parent != null) copy.Transform.SetParent(parent, keepWorldPlacement: false);
-        foreach (var component in source.components)
+        copy.components = new Component[source.components.Length];
+        for (var i = 0; i < copy.components.Length; i++)
         {
+            var component = source.components[i];
             var clone = (Component)RuntimeHelpers.GetUninitializedObject(component.GetType());
             map[component] = clone;
             clone.SceneObject = copy;
-            copy.components.Add(clone);
+            copy.components[i] = clone;
             components.Add((component, clone));
         }
         var children = source.Transform.ChildList;
+        copy.Transform.ReserveChildren(children.Count);
         for (var i = 0; i < children.Count; i++) CopyStructure(children[i].SceneObject, copy.Transform, map, components);
         return copy;
     }
@@ -99,10 +103,10 @@ internal static class TemplateCopier
         {
             var copy = (IList)Activator.CreateInstance(type)!;
             map[value] = copy;
-            foreach (var item in list) copy.Add(CopyValue(item, map));
+            for (var i = 0; i < list.Count; i++) copy.Add(CopyValue(list[i], map));
             return copy;
         }
-        if (type.IsValueType && !HasReferenceFields(type)) return value;
+        if (IsPlainValue(type)) return value;
         var clone = memberwiseClone(value);
         if (type.IsValueType)
         {
@@ -114,10 +118,11 @@ internal static class TemplateCopier
         return clone;
     }
 
-    // A value copied as it is: numbers, enums, structs without references, texts and shared assets.
-    static bool IsPlainValue(Type type) =>
-        type.IsPrimitive || type.IsEnum || type == typeof(string) || typeof(Asset).IsAssignableFrom(type)
-        || (type.IsValueType && !HasReferenceFields(type));
+    // A value copied as it is: numbers, enums, texts, shared assets, and structs made only of those (a button's
+    // sprite states), which are then copied without boxing.
+    static bool IsPlainValue(Type type) => plainCache.GetOrAdd(type, static t =>
+        t.IsPrimitive || t.IsEnum || t == typeof(string) || typeof(Asset).IsAssignableFrom(t)
+        || (t.IsValueType && Array.TrueForAll(FieldsOf(t), f => IsPlainValue(f.FieldType))));
 
     // PERF: one compiled method per class copies its fields, plain values as they are and the rest through
     // CopyValue, so that a spawn neither reflects over fields nor boxes their values. Emitted IL also sets
@@ -154,11 +159,10 @@ internal static class TemplateCopier
     /// </summary>
     static Delegate CopyDelegate(Delegate listener, Dictionary<object, object> map)
     {
-        var calls = listener.GetInvocationList();
-        if (calls.Length > 1)
+        if (!listener.HasSingleTarget)
         {
             Delegate? combined = null;
-            foreach (var call in calls) combined = Delegate.Combine(combined, CopyDelegate(call, map));
+            foreach (var call in listener.GetInvocationList()) combined = Delegate.Combine(combined, CopyDelegate(call, map));
             return combined!;
         }
         var target = listener.Target;
@@ -195,14 +199,6 @@ internal static class TemplateCopier
 
     // The compiler's classes that hold a lambda's captured variables.
     static bool IsClosure(Type type) => type.IsClass && type.IsDefined(typeof(CompilerGeneratedAttribute), inherit: false);
-
-    static bool HasReferenceFields(Type type)
-    {
-        foreach (var field in FieldsOf(type))
-            if (!field.FieldType.IsValueType || (!field.FieldType.IsPrimitive && !field.FieldType.IsEnum && HasReferenceFields(field.FieldType)))
-                return true;
-        return false;
-    }
 
     static FieldInfo[] FieldsOf(Type type) => fieldCache.GetOrAdd(type, static t =>
     {

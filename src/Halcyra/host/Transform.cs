@@ -166,4 +166,10 @@ public sealed class Transform
     }
 
     internal void DetachChild(Transform child) => children?.Remove(child);
+
+    /// <summary>Makes the child list hold this many at once: a copy of a template knows how many children follow.</summary>
+    internal void ReserveChildren(int count)
+    {
+        if (count > 0) (children ??= new List<Transform>(count)).EnsureCapacity(count);
+    }
 }

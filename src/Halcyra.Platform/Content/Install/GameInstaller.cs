@@ -5,7 +5,7 @@ namespace Ventrosk.Halcyra.Platform.Content;
 
 /// <summary>
 /// Turns loaded content into the game's objects on a host: car templates, the catalogue, the "UI Manager"
-/// template, and the scenes (0: the garage, 1..N: the race scenes in content order).
+/// template, the race scenes' own UI template, and the scenes (0: the garage, 1..N: the race scenes in content order).
 /// </summary>
 public static class GameInstaller
 {
@@ -41,10 +41,10 @@ public static class GameInstaller
             content.Score.ToRecord(), content.Money.ToRecord(),
             content.Upgrades.ToRecord(), content.Upgrades.Type,
             content.RaceScenes.Select(r => r.Name).ToList(),
-            RaceUiBuilder.Build(content.RaceUi, shared),
+            RaceUiBuilder.Build(content.RaceUi, content.MenuUi.LoadingScreen, shared, playerCars),
             Catalogue(host),
             shared.Click);
-        MenuUiBuilder.Build(installed.UiManager, content.MenuUi, shared, playerCars);
+        MenuUiBuilder.Build(installed.UiManager, content.MenuUi, shared);
         HandOver(installed);
         host.SetResource(UIManager.ResourceName, installed.UiManager);
 
@@ -53,9 +53,11 @@ public static class GameInstaller
             : content.Garage with { Layout = content.Garage.Layout with { CheckConnectionServer = probePage } };
         var garage = new GarageSceneBuilder(garageDefinition, content.MenuUi.DemoBoards, installed, shared);
         host.AddScene(garage.Name, garage.Build);
+        // A race scene carries a UI manager with the race panels alone: the menu's would be copied only to stay hidden.
+        var raceUi = RaceUiBuilder.Build(content.RaceUi, content.MenuUi.LoadingScreen, shared, playerCars);
         foreach (var race in content.RaceScenes)
         {
-            var builder = new RaceSceneBuilder(race);
+            var builder = new RaceSceneBuilder(race, raceUi);
             host.AddScene(builder.Name, builder.Build);
         }
         return installed;

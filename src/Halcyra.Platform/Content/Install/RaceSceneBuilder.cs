@@ -6,8 +6,8 @@ namespace Ventrosk.Halcyra.Platform.Content;
 
 /// <summary>
 /// A race scene: its templates and scenery are made once, and each load builds the objects: look, spawn points,
-/// camera rig, the first road pieces, scenery, then the race controller, whose fields are set before it enters
-/// the scene (its creation runs as it does).
+/// camera rig, the first road pieces, scenery, a copy of the race's UI manager, then the race controller, whose
+/// fields are set before it enters the scene (its creation runs as it does, and finds that UI manager).
 /// </summary>
 internal sealed class RaceSceneBuilder
 {
@@ -17,10 +17,12 @@ internal sealed class RaceSceneBuilder
     readonly Texture roadImage;
     readonly NoiseProfile noise;
     readonly List<SceneryPlacement> scenery;
+    readonly UIManager raceUi;
 
-    public RaceSceneBuilder(RaceSceneDefinition definition)
+    public RaceSceneBuilder(RaceSceneDefinition definition, UIManager raceUi)
     {
         this.definition = definition;
+        this.raceUi = raceUi;
         roadTemplates = Enumerable.Range(0, definition.Road.Variants).Select(RoadTemplate).ToList();
         flagTemplate = new SceneObject("Finish Flag");
         flagTemplate.AddComponent(new MeshRenderer { mesh = FlagMeshes.Gantry(definition), castsShadow = true });
@@ -43,7 +45,9 @@ internal sealed class RaceSceneBuilder
         var opponentSpawn = SpawnPoint(scene, "Opponent Spawn Point", definition.OpponentSpawn);
         var camera = CameraRig(scene);
         var firstPiece = LayStartingRoad(scene);
-        scene.Add(Scenery());
+        // PERF: scenery is only looked at; a host that draws nothing leaves its couple of hundred objects out.
+        if (scene.Host.Services.DrawsFrames) scene.Add(Scenery());
+        scene.Spawn(raceUi.SceneObject);
 
         var root = new SceneObject("Race Manager");
         var manager = root.AddComponent(new GameManager

@@ -30,7 +30,8 @@ public sealed class UiPointer
     {
         var onScreenOnly = scene.HasAny<Canvas>();
         Widget? hit = null;
-        foreach (var root in scene.Roots) HitTest(root, canvasPoint, !onScreenOnly, ref hit);
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++) HitTest(roots[i], canvasPoint, !onScreenOnly, ref hit);
         return hit;
     }
 
@@ -103,8 +104,7 @@ public sealed class UiPointer
     // Every trigger on the object hears the event, once each (wiring may add more than one).
     static void FireTriggers(SceneObject node, PointerEventKind kind)
     {
-        using var components = PooledSpan.Of(node.components);
-        foreach (var component in components.Span)
+        foreach (var component in node.components)
             if (component is PointerTrigger trigger) trigger.Fire(kind);
     }
 

@@ -11,6 +11,9 @@ namespace Ventrosk.Halcyra;
 /// </summary>
 public sealed class RaceTelemetry : Component
 {
+    // The steps one frame may owe, and a finishing sample taken between steps.
+    const int SamplesPerFrame = (int)(GameTime.MaxPhysicsCatchUp / GameTime.PhysicsStep) + 2;
+
     public GameManager? race;
     public CarTrace Player { get; } = new(GameTime.PhysicsStep);
     public CarTrace Opponent { get; } = new(GameTime.PhysicsStep);
@@ -34,6 +37,13 @@ public sealed class RaceTelemetry : Component
         }
         Sample(Player, player, Covered(player, playerStart), r.FinishDistance);
         Sample(Opponent, opponent, Covered(opponent, opponentStart), r.FinishDistance);
+    }
+
+    // PERF: the traces grow between frames, by the most the next frame's steps can take, so that no step allocates.
+    protected internal override void onFrame()
+    {
+        Player.Reserve(SamplesPerFrame);
+        Opponent.Reserve(SamplesPerFrame);
     }
 
     /// <summary>
