@@ -51,9 +51,14 @@ public sealed partial class SceneRenderer : IDisposable
         Raylib.BeginMode3D(camera);
         shaders.Prepare(look, camera.Position, quality.DetailedLighting, look.night ? 0.7f : 0.55f);
         // PERF: the ground and the sky go after the meshes, so only what the meshes leave uncovered is shaded.
+        // Opaque surfaces replace what lies behind them: unblended, a software renderer never reads the picture back.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         DrawMeshes(scene, pose, quality);
         skyAndGround.DrawGround(shaders, look, camera.Position);
         skyAndGround.DrawSky(shaders, look, camera.Position, pose.FarClip);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         DrawShadows(look);
         DrawSeeThroughMeshes();
         drawBoards(camera);
