@@ -54,7 +54,7 @@ public sealed partial class SceneRenderer : IDisposable
         // Opaque surfaces replace what lies behind them: unblended, a software renderer never reads the picture back.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        DrawMeshes(scene, pose, quality);
+        DrawMeshes(scene, pose, quality, new ViewVolume(pose, windowWidth / (float)Math.Max(1, windowHeight)));
         skyAndGround.DrawGround(shaders, look, camera.Position);
         skyAndGround.DrawSky(shaders, look, camera.Position, pose.FarClip);
         Rlgl.DrawRenderBatchActive();
