@@ -90,7 +90,7 @@ public sealed partial class WidgetRenderer
                 DrawLabel(label, scaler);
                 break;
             case RawImage image:
-                if (textures.TryGet(image.texture, out var texture)) DrawTexture(widget, scaler, texture, image.color);
+                if (TryPicture(image.texture, widget, scaler, out var texture)) DrawTexture(widget, scaler, texture, image.color);
                 else FillRect(widget, scaler, image.color, 0f);
                 break;
             case FillImage fill:
@@ -124,7 +124,7 @@ public sealed partial class WidgetRenderer
         if (unavailable) tint = Greyed(tint);
         else if (button.transition == ButtonTransition.SpriteSwap && !button.interactable && button.spriteState.disabledSprite == null)
             tint = Multiply(tint, new HostColor(0.6f, 0.6f, 0.6f, 0.6f));
-        if (textures.TryGet(button.CurrentSprite?.texture, out var texture)) DrawTexture(button, scaler, texture, tint);
+        if (TryPicture(button.CurrentSprite?.texture, button, scaler, out var texture)) DrawTexture(button, scaler, texture, tint);
         else FillRect(button, scaler, tint, 14f);
         if (button.caption.Length == 0 || button.SceneObject.GetComponentInChildren<TextLabel>() != null) return;
         var rect = scaler.ToScreen(button.CanvasRect);
@@ -158,7 +158,7 @@ public sealed partial class WidgetRenderer
         var rect = fill.CanvasRect;
         var part = rect with { width = rect.width * amount };
         var screen = scaler.ToScreen(part);
-        if (textures.TryGet(fill.sprite?.texture, out var texture))
+        if (TryPicture(fill.sprite?.texture, fill, scaler, out var texture))
         {
             var source = new Rectangle(0, 0, texture.Width * amount, texture.Height);
             Raylib.DrawTexturePro(texture, source, screen, Vector2.Zero, 0f, Paint(fill.color));
@@ -181,6 +181,13 @@ public sealed partial class WidgetRenderer
         var shortest = MathF.Min(screen.Width, screen.Height);
         if (radius > 0.5f && shortest > 0f) Raylib.DrawRectangleRounded(screen, MathF.Min(1f, 2f * radius / shortest), 8, Paint(colour));
         else Raylib.DrawRectangleRec(screen, Paint(colour));
+    }
+
+    /// <summary>A widget's picture as uploaded for the size it takes in the window; a board in the world keeps the mipmapped one.</summary>
+    bool TryPicture(Texture? texture, Widget widget, CanvasScaler scaler, out Texture2D uploaded)
+    {
+        var screen = scaler.ToScreen(widget.CanvasRect);
+        return textures.TryGet(texture, drawingBoard ? null : new Vector2(screen.Width, screen.Height), out uploaded);
     }
 
     /// <summary>A picture filling the widget's rectangle, turned about its pivot by the widget's screen angle (needles).</summary>
