@@ -43,10 +43,10 @@ public sealed class FrontEnd : IDisposable
         shiftLight = new ShiftLightView(fonts);
         nitroLook = new NitroButtonLook(fonts);
         boards = new WorldBoards(widgets);
-        Renderer = new SceneRenderer(meshes, camera =>
+        Renderer = new SceneRenderer(meshes, (camera, brightness) =>
         {
-            boards.Draw(drawing!, camera, clock.Elapsed.TotalSeconds);
-            if (drawingRace != null) flames.Draw(drawingRace, clock.Elapsed.TotalSeconds);
+            boards.Draw(drawing!, camera, clock.Elapsed.TotalSeconds, brightness);
+            if (drawingRace != null) flames.Draw(drawingRace, clock.Elapsed.TotalSeconds, brightness);
         });
         if (!Renderer.ShadersReady) log.Warning("The lighting shaders did not compile; the picture will be plain.");
         Audio = new AudioMixer(log, new SoundKnobs());
@@ -79,13 +79,17 @@ public sealed class FrontEnd : IDisposable
         gauges.Apply(scene);
         speedometer.Apply(scene);
         var pose = speedFeel.Apply(scene, director.Update(scene, seconds), seconds);
-        Renderer.Render(scene, pose, quality, width, height);
+        // PERF: a veil over the whole window darkens the world as it is drawn rather than as one more blended layer.
+        var canvases = widgets.ScreenCanvases(scene);
+        var veil = ScreenVeil.Find(canvases, scaler, width, height);
+        var brightness = ScreenVeil.Brightness(veil);
+        Renderer.Render(scene, pose, quality, width, height, brightness);
         Renderer.Present(quality, width, height);
-        if (race != null && !RacePanels.ResultsOrPauseUp(race)) streaks.Draw(speedFeel.SpeedShare, now, width, height);
+        if (race != null && !RacePanels.ResultsOrPauseUp(race)) streaks.Draw(speedFeel.SpeedShare, now, width, height, brightness);
         widgets.PointerCanvas = pointer;
         widgets.KeyboardOption = (focus.ListOpen, focus.ListCursor);
         widgets.LabelScale = race != null ? HudTextScale : 1f;
-        widgets.DrawCanvases(scene, scaler, now);
+        widgets.DrawCanvases(canvases, scaler, now, veil);
         widgets.LabelScale = 1f;
         if (race == null || race.ResultsOnScreen) focusRing.Draw(focus, scaler, now, seconds);
         if (race == null) return;
