@@ -60,10 +60,10 @@ public sealed class FrontEnd : IDisposable
     public SoundKnobs Knobs => Audio.Knobs;
 
     /// <summary>Hears and draws the frame the game has just run (between the window's begin and end of drawing).</summary>
-    public void Present(SceneHost host, QualityLevel quality, CanvasScaler scaler, System.Numerics.Vector2 pointer, MenuFocus focus,
+    public void Present(SceneHost host, GameManager? race, QualityLevel quality, CanvasScaler scaler, System.Numerics.Vector2 pointer, MenuFocus focus,
         float seconds, int width, int height)
     {
-        Audio.Update(host);
+        Audio.Update(host, race);
         var scene = host.ActiveScene;
         // With a scene, its picture covers the whole window and the renderer clears what it draws into.
         if (scene == null)
@@ -72,13 +72,13 @@ public sealed class FrontEnd : IDisposable
             return;
         }
         drawing = scene;
-        var race = drawingRace = scene.FindComponent<GameManager>();
+        drawingRace = race;
         var now = clock.Elapsed.TotalSeconds;
         fit.Apply(scene, scaler, width, height);
         playerCard.Update(host);
-        gauges.Apply(scene);
-        speedometer.Apply(scene);
-        var pose = speedFeel.Apply(scene, director.Update(scene, seconds), seconds);
+        gauges.Apply(race);
+        speedometer.Apply(race);
+        var pose = speedFeel.Apply(race, director.Update(scene, seconds), seconds);
         // PERF: a veil over the whole window darkens the world as it is drawn rather than as one more blended layer.
         var canvases = widgets.ScreenCanvases(scene);
         var veil = ScreenVeil.Find(canvases, scaler, width, height);
