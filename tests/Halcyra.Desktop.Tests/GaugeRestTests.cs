@@ -19,15 +19,16 @@ public class GaugeRestTests
         var chooser = new SceneChooser(host, new MemoryLog());
         Assert.True(chooser.InstallScenes(ContentLoader.DefaultDirectory, probePage: null));
         Assert.True(chooser.Start("1"));
-        var panel = host.ActiveScene!.FindComponent<GameManager>()!.currentUIManager!.inGameUI.gameUI;
+        var race = host.ActiveScene!.FindComponent<GameManager>()!;
+        var panel = race.currentUIManager!.inGameUI.gameUI;
         var rest = new GaugeRest();
         // Hidden while the race gets ready: nothing is touched yet.
-        rest.Apply(host.ActiveScene);
+        rest.Apply(race);
         Assert.Equal(0f, Angle(panel.speedometerArrow!), 3);
         for (var i = 0; i < 600 && !panel.mainObject!.ActiveInHierarchy; i++) host.RunFrame(1f / 60f);
         Assert.True(panel.mainObject!.ActiveInHierarchy);
 
-        rest.Apply(host.ActiveScene);
+        rest.Apply(race);
         Assert.Equal(panel.speedometerLimits.Y, Angle(panel.speedometerArrow!), 3);
         Assert.Equal(panel.tachometerLimits.Y, Angle(panel.tachometerArrow!), 3);
         Assert.Equal(panel.nitrometerLimits.Y, Angle(panel.nitrometerArrow!), 3);
@@ -36,7 +37,7 @@ public class GaugeRestTests
         for (var i = 0; i < 30; i++)
         {
             host.RunFrame(1f / 60f);
-            rest.Apply(host.ActiveScene);
+            rest.Apply(race);
         }
         Assert.False(host.ActiveScene.FindComponent<GameManager>()!.gameStarted);
         Assert.Equal(panel.nitrometerLimits.X, Angle(panel.nitrometerArrow!), 3);

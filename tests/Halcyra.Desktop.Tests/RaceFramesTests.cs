@@ -1,5 +1,6 @@
 using Ventrosk.Halcyra.Desktop.App;
 using Ventrosk.Halcyra.Platform.Content;
+using Ventrosk.Halcyra.Platform.Headless;
 using Ventrosk.Halcyra.Simulation;
 
 namespace Ventrosk.Halcyra.Desktop.Tests;
@@ -32,7 +33,7 @@ public class RaceFramesTests
     public void A_race_runs_fixed_frames_whatever_the_window_does()
     {
         var host = RaceHost(null);
-        var frames = new RaceFrames(host, () => { });
+        var frames = new RaceFrames(host, new CurrentRace(host), () => { });
         // 144 window frames a second for one second: 60 race frames, each of the fixed length.
         Assert.InRange(FramesAfter(host, frames, 144, 1f / 144f), 59, 60);
         Assert.Equal(RaceFrames.FrameSeconds, host.Time.unscaledDeltaTime);
@@ -47,7 +48,7 @@ public class RaceFramesTests
     public void A_replay_runs_its_own_frames_paused_or_doubled(bool paused, bool doubled, int expected)
     {
         var host = RaceHost(Record(1f / 60f));
-        var frames = new RaceFrames(host, () => { });
+        var frames = new RaceFrames(host, new CurrentRace(host), () => { });
         frames.Run(0f, fixedStep: false);
         frames.ReplayPaused = paused;
         frames.ReplayDoubled = doubled;

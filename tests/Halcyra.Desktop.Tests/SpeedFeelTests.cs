@@ -82,8 +82,8 @@ public class SpeedFeelTests
             race = scene.FindComponent<GameManager>();
             if (withTheLook)
             {
-                scale.Apply(scene);
-                feel.Apply(scene, new CameraPose(Vector3.Zero, Vector3.UnitZ, 60f, 0.3f, 1000f), 1f / 60f);
+                scale.Apply(race);
+                feel.Apply(race, new CameraPose(Vector3.Zero, Vector3.UnitZ, 60f, 0.3f, 1000f), 1f / 60f);
             }
             if (race?.playerController is { IsAlive: true } car) positions.Add(car.transform.Position);
         }

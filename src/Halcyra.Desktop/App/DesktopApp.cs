@@ -75,7 +75,9 @@ public sealed class DesktopApp
         var benchmark = options.BenchmarkFrames != null;
         using var window = new GameWindow(options.Width, options.Height, vsync: !benchmark);
         using var frontEnd = new FrontEnd(log);
-        var input = new InputRouter(host, keyboard, script, new MenuFocus(), settings.Values, settings.Rebinding);
+        // PERF: the race controller is looked up once per scene, not by a scan of the scene in every part of every frame.
+        var currentRace = new CurrentRace(host);
+        var input = new InputRouter(host, currentRace, keyboard, script, new MenuFocus(), settings.Values, settings.Rebinding);
         var display = new DisplayModes(settings.Values, measuring: benchmark);
         var monitor = Raylib.GetCurrentMonitor();
         var pages = new SettingsPages(settings, new PageFacts(logFile?.FilePath,
@@ -88,7 +90,7 @@ public sealed class DesktopApp
 
         if (!scenes.Start(options.Scene)) return 2;
         if (options.Replay != null && !StartReplay(host, options.Replay)) return 2;
-        var raceFrames = new RaceFrames(host, () => autopilot?.Act());
+        var raceFrames = new RaceFrames(host, currentRace, () => autopilot?.Act());
         if (options.Quality is { } level) quality.Level = level;
 
         var stats = new FrameStats();
@@ -122,14 +124,14 @@ public sealed class DesktopApp
             raceFrames.Run(dt, options.FixedStep != null);
             gameSeconds += dt;
             pages.Update(host.ActiveScene, dt);
-            hints.Update(host.ActiveScene);
+            hints.Update(currentRace.Find());
             if (lostFocus && host.ActiveScene != null) FocusPause.Apply(host.ActiveScene);
 
             if (host.ActiveScene != null) input.Prompts.Update(host.ActiveScene);
             Raylib.BeginDrawing();
             frontEnd.HudTextScale = settings.Values.HudTextScale / 100f;
             frontEnd.Knobs.ShiftClick = settings.Values.ShiftClick;
-            frontEnd.Present(host, quality.Current, scaler, input.PointerCanvas, input.Focus, dt, window.Width, window.Height);
+            frontEnd.Present(host, currentRace.Find(), quality.Current, scaler, input.PointerCanvas, input.Focus, dt, window.Width, window.Height);
             frame++;
             var lastFrame = frameLimit != null && frame >= frameLimit;
             var shotDue = raceShot?.Due(gameSeconds) ?? lastFrame;

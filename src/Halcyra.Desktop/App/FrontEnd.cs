@@ -43,10 +43,10 @@ public sealed class FrontEnd : IDisposable
         shiftLight = new ShiftLightView(fonts);
         nitroLook = new NitroButtonLook(fonts);
         boards = new WorldBoards(widgets);
-        Renderer = new SceneRenderer(meshes, camera =>
+        Renderer = new SceneRenderer(meshes, (camera, brightness) =>
         {
-            boards.Draw(drawing!, camera, clock.Elapsed.TotalSeconds);
-            if (drawingRace != null) flames.Draw(drawingRace, clock.Elapsed.TotalSeconds);
+            boards.Draw(drawing!, camera, clock.Elapsed.TotalSeconds, brightness);
+            if (drawingRace != null) flames.Draw(drawingRace, clock.Elapsed.TotalSeconds, brightness);
         });
         if (!Renderer.ShadersReady) log.Warning("The lighting shaders did not compile; the picture will be plain.");
         Audio = new AudioMixer(log, new SoundKnobs());
@@ -60,10 +60,10 @@ public sealed class FrontEnd : IDisposable
     public SoundKnobs Knobs => Audio.Knobs;
 
     /// <summary>Hears and draws the frame the game has just run (between the window's begin and end of drawing).</summary>
-    public void Present(SceneHost host, QualityLevel quality, CanvasScaler scaler, System.Numerics.Vector2 pointer, MenuFocus focus,
+    public void Present(SceneHost host, GameManager? race, QualityLevel quality, CanvasScaler scaler, System.Numerics.Vector2 pointer, MenuFocus focus,
         float seconds, int width, int height)
     {
-        Audio.Update(host);
+        Audio.Update(host, race);
         var scene = host.ActiveScene;
         // With a scene, its picture covers the whole window and the renderer clears what it draws into.
         if (scene == null)
@@ -72,20 +72,24 @@ public sealed class FrontEnd : IDisposable
             return;
         }
         drawing = scene;
-        var race = drawingRace = scene.FindComponent<GameManager>();
+        drawingRace = race;
         var now = clock.Elapsed.TotalSeconds;
         fit.Apply(scene, scaler, width, height);
         playerCard.Update(host);
-        gauges.Apply(scene);
-        speedometer.Apply(scene);
-        var pose = speedFeel.Apply(scene, director.Update(scene, seconds), seconds);
-        Renderer.Render(scene, pose, quality, width, height);
+        gauges.Apply(race);
+        speedometer.Apply(race);
+        var pose = speedFeel.Apply(race, director.Update(scene, seconds), seconds);
+        // PERF: a veil over the whole window darkens the world as it is drawn rather than as one more blended layer.
+        var canvases = widgets.ScreenCanvases(scene);
+        var veil = ScreenVeil.Find(canvases, scaler, width, height);
+        var brightness = ScreenVeil.Brightness(veil);
+        Renderer.Render(scene, pose, quality, width, height, brightness);
         Renderer.Present(quality, width, height);
-        if (race != null && !RacePanels.ResultsOrPauseUp(race)) streaks.Draw(speedFeel.SpeedShare, now, width, height);
+        if (race != null && !RacePanels.ResultsOrPauseUp(race)) streaks.Draw(speedFeel.SpeedShare, now, width, height, brightness);
         widgets.PointerCanvas = pointer;
         widgets.KeyboardOption = (focus.ListOpen, focus.ListCursor);
         widgets.LabelScale = race != null ? HudTextScale : 1f;
-        widgets.DrawCanvases(scene, scaler, now);
+        widgets.DrawCanvases(canvases, scaler, now, veil);
         widgets.LabelScale = 1f;
         if (race == null || race.ResultsOnScreen) focusRing.Draw(focus, scaler, now, seconds);
         if (race == null) return;

@@ -1,4 +1,5 @@
 using Ventrosk.Halcyra.Host;
+using Ventrosk.Halcyra.Platform.Headless;
 
 namespace Ventrosk.Halcyra.Desktop.App;
 
@@ -7,7 +8,7 @@ namespace Ventrosk.Halcyra.Desktop.App;
 /// does, so that its record plays back the same race; a replay runs in its record's frames, paused or doubled on
 /// request. Everything else runs on the window's own frame time.
 /// </summary>
-public sealed class RaceFrames(SceneHost host, Action beforeEachFrame)
+public sealed class RaceFrames(SceneHost host, CurrentRace race, Action beforeEachFrame)
 {
     /// <summary>The length of a race frame: the headless runner's, so a windowed race and a headless one agree.</summary>
     public const float FrameSeconds = Platform.Headless.HeadlessRunner.FrameSeconds;
@@ -22,7 +23,7 @@ public sealed class RaceFrames(SceneHost host, Action beforeEachFrame)
 
     public void Run(float windowSeconds, bool fixedStep)
     {
-        var game = host.ActiveScene?.FindComponent<GameManager>();
+        var game = race.Find();
         // The replay keys act on a replay only: one starts at normal speed, whatever was pressed before it.
         if (game?.replay == null) ReplayPaused = ReplayDoubled = false;
         if (game == null || (fixedStep && game.replay == null))

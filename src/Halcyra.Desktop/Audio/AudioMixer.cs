@@ -66,11 +66,10 @@ public sealed class AudioMixer : IDisposable
     public float Duck { get; private set; } = 1f;
     public int SoundingVoices { get; private set; }
 
-    public void Update(SceneHost host)
+    public void Update(SceneHost host, GameManager? race)
     {
         var scene = host.ActiveScene;
         var now = clock.Elapsed.TotalSeconds;
-        var race = scene?.FindComponent<GameManager>();
         var duckTarget = race != null && RacePanels.ResultsOrPauseUp(race) ? Math.Clamp(Knobs.DuckedLevel, 0f, 1f) : 1f;
         Duck = Glide(Duck, duckTarget, (float)(now - lastUpdate) * DuckRate);
         lastUpdate = now;

@@ -20,9 +20,9 @@ public sealed class KeyHints(Func<ControlBindings> bindings)
     SceneObject? written;
     int writtenVersion = -1;
 
-    public void Update(Scene? scene)
+    public void Update(GameManager? race)
     {
-        var panel = scene?.FindComponent<GameManager>()?.currentUIManager?.inGameUI.gameUI.mainObject;
+        var panel = race?.currentUIManager?.inGameUI.gameUI.mainObject;
         var current = bindings();
         if (panel == null || (panel == written && current.Version == writtenVersion)) return;
         written = panel;

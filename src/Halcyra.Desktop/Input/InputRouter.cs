@@ -5,6 +5,7 @@ using Ventrosk.Halcyra.Desktop.Menus;
 using Ventrosk.Halcyra.Desktop.Settings;
 using Ventrosk.Halcyra.Desktop.Ui;
 using Ventrosk.Halcyra.Host;
+using Ventrosk.Halcyra.Platform.Headless;
 
 namespace Ventrosk.Halcyra.Desktop.Input;
 
@@ -21,6 +22,7 @@ public sealed class InputRouter
     const int Pad = 0;
 
     readonly SceneHost host;
+    readonly CurrentRace currentRace;
     readonly ScriptedKeyboard keyboard;
     readonly InputScript? script;
     readonly ActionEdges edges = new();
@@ -36,9 +38,10 @@ public sealed class InputRouter
     Vector2 lastMouse = new(float.NaN);
     bool mouseTookPress;
 
-    public InputRouter(SceneHost host, ScriptedKeyboard keyboard, InputScript? script, MenuFocus focus, MachineSettings settings, Rebinding rebinding)
+    public InputRouter(SceneHost host, CurrentRace currentRace, ScriptedKeyboard keyboard, InputScript? script, MenuFocus focus, MachineSettings settings, Rebinding rebinding)
     {
         this.host = host;
+        this.currentRace = currentRace;
         this.settings = settings;
         this.rebinding = rebinding;
         tables = new BoundTables(() => settings.Bindings);
@@ -73,7 +76,7 @@ public sealed class InputRouter
         bool ScriptDown(KeyboardKey key) => scripted?.Contains(key) == true;
 
         // The garage, and a race's results, are menus: keys and pad move the focus and press what it rests on.
-        var racing = scene.FindComponent<GameManager>();
+        var racing = currentRace.Find();
         if (racing == null || racing.ResultsOnScreen)
         {
             // Menu keys do not type, so they still move the focus while a text field takes the typing.

@@ -21,7 +21,8 @@ public sealed class ExhaustFlames
     readonly ConditionalWeakTable<CarController, Tail> tails = new();
     static readonly Color Core = new(235, 245, 255, 230), Outer = new(60, 130, 255, 150);
 
-    public void Draw(GameManager race, double seconds)
+    /// <param name="brightness">Below 1 the flames are darkened with the rest of the world.</param>
+    public void Draw(GameManager race, double seconds, float brightness)
     {
         var drawn = false;
         foreach (var car in (ReadOnlySpan<CarController?>)[race.playerController, race.opponentController])
@@ -42,8 +43,8 @@ public sealed class ExhaustFlames
                 var pipe = t.Position - t.Forward * tail.Back + t.Right * (side * tail.HalfWidth) + t.Up * tail.Height;
                 var outer = pipe - t.Forward * (1.1f * flicker);
                 var core = pipe - t.Forward * (0.6f * flicker);
-                Raylib.DrawCylinderEx(Handedness.ToView(pipe), Handedness.ToView(outer), 0.13f, 0.01f, 8, Outer);
-                Raylib.DrawCylinderEx(Handedness.ToView(pipe), Handedness.ToView(core), 0.07f, 0.01f, 8, Core);
+                Raylib.DrawCylinderEx(Handedness.ToView(pipe), Handedness.ToView(outer), 0.13f, 0.01f, 8, Darkened(Outer, brightness));
+                Raylib.DrawCylinderEx(Handedness.ToView(pipe), Handedness.ToView(core), 0.07f, 0.01f, 8, Darkened(Core, brightness));
             }
         }
         if (!drawn) return;
@@ -51,6 +52,9 @@ public sealed class ExhaustFlames
         Rlgl.EnableDepthMask();
         Raylib.EndBlendMode();
     }
+
+    static Color Darkened(Color c, float brightness) =>
+        new((byte)(c.R * brightness), (byte)(c.G * brightness), (byte)(c.B * brightness), c.A);
 
     /// <summary>The rear of the car's meshes, in its own axes: how far back, how wide the pipes sit, how high.</summary>
     static Tail Measure(CarController car)

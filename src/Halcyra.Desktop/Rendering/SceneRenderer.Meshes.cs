@@ -21,7 +21,13 @@ public sealed partial class SceneRenderer
     public int DrawnMeshes { get; private set; }
     public int DrawnTriangles { get; private set; }
 
-    void DrawMeshes(Scene scene, CameraPose pose, QualityLevel quality)
+    /// <summary>
+    /// How far past its own reach a caster's shadow can fall: the sun is held at least a quarter up
+    /// (<see cref="DrawShadows"/>), so a shadow runs at most four heights along the ground.
+    /// </summary>
+    const float ShadowReach = 5f;
+
+    void DrawMeshes(Scene scene, CameraPose pose, QualityLevel quality, ViewVolume view)
     {
         shadowCasters.Clear();
         visible.Clear();
@@ -36,8 +42,15 @@ public sealed partial class SceneRenderer
             var toObject = centre - pose.Position;
             var distance = toObject.Length();
             if (distance - reach > quality.DrawDistance) continue;
-            if (Vector3.Dot(toObject, pose.Forward) < -reach) continue;
             if (quality.SceneryDensity < 1f && IsScenery(r.SceneObject) && !KeepScenery(centre, quality.SceneryDensity)) continue;
+            var casts = r.castsShadow && r.tint.a >= 1f && distance - reach < quality.ShadowDistance && !StandsForGround(r.SceneObject);
+            // PERF: what lies beside or behind the view is never drawn; it may still throw its shadow into view.
+            if (!view.Sees(centre, reach))
+            {
+                if (casts && view.Sees(centre, reach * ShadowReach))
+                    shadowCasters.Add(new ShadowCaster(bounds, world, GroundUnder(scene, centre) + ShadowLift));
+                continue;
+            }
             if (r.tint.a < 1f)
             {
                 // A see-through mesh casts no shadow and is drawn over the finished picture.
@@ -45,7 +58,7 @@ public sealed partial class SceneRenderer
                 continue;
             }
             visible.Add(new VisibleMesh(mesh, world, r.tint, distance - reach));
-            if (r.castsShadow && distance - reach < quality.ShadowDistance && !StandsForGround(r.SceneObject))
+            if (casts)
                 shadowCasters.Add(new ShadowCaster(bounds, world, GroundUnder(scene, centre) + ShadowLift));
         }
         // PERF: nearest first, so the depth test throws away hidden surfaces before they are shaded.

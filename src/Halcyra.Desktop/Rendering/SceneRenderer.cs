@@ -19,12 +19,13 @@ public sealed partial class SceneRenderer : IDisposable
     readonly MeshCache meshes;
     readonly WorldShaders shaders = new();
     readonly SkyAndGround skyAndGround = new();
-    readonly Action<Camera3D> drawBoards;
+    readonly Action<Camera3D, float> drawBoards;
     readonly RlMesh shadowPatch = MeshCache.UploadOwned(ShadowShape.Build());
     RenderTexture2D target, smoothed;
     bool hasTarget, hasSmoothed;
 
-    public SceneRenderer(MeshCache meshes, Action<Camera3D> drawBoards)
+    /// <param name="drawBoards">Draws what the world shows on boards, darkened by the brightness given.</param>
+    public SceneRenderer(MeshCache meshes, Action<Camera3D, float> drawBoards)
     {
         this.meshes = meshes;
         this.drawBoards = drawBoards;
@@ -32,8 +33,11 @@ public sealed partial class SceneRenderer : IDisposable
 
     public bool ShadersReady => shaders.Ready;
 
-    /// <summary>Draws the scene for a window of the given size: into the window, or into the off-screen picture the level asks for.</summary>
-    public void Render(Scene scene, CameraPose pose, QualityLevel quality, int windowWidth, int windowHeight)
+    /// <summary>
+    /// Draws the scene for a window of the given size: into the window, or into the off-screen picture the level asks for;
+    /// below 1, <paramref name="brightness"/> darkens all of it.
+    /// </summary>
+    public void Render(Scene scene, CameraPose pose, QualityLevel quality, int windowWidth, int windowHeight, float brightness)
     {
         if (quality.OffScreen)
         {
@@ -46,17 +50,22 @@ public sealed partial class SceneRenderer : IDisposable
             pose.FieldOfView, CameraProjection.Perspective);
 
         // The sky covers every pixel the meshes leave, so the clear is for the depth buffer; its colour is only a fallback.
-        Raylib.ClearBackground(SkyAndGround.ToRl(look.fogColor));
+        Raylib.ClearBackground(SkyAndGround.ToRl(Darkened(look.fogColor, brightness)));
         Rlgl.SetClipPlanes(pose.NearClip, pose.FarClip);
         Raylib.BeginMode3D(camera);
-        shaders.Prepare(look, camera.Position, quality.DetailedLighting, look.night ? 0.7f : 0.55f);
+        shaders.Prepare(look, camera.Position, quality.DetailedLighting, look.night ? 0.7f : 0.55f, brightness);
         // PERF: the ground and the sky go after the meshes, so only what the meshes leave uncovered is shaded.
-        DrawMeshes(scene, pose, quality);
+        // Opaque surfaces replace what lies behind them: unblended, a software renderer never reads the picture back.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        DrawMeshes(scene, pose, quality, new ViewVolume(pose, windowWidth / (float)Math.Max(1, windowHeight)));
         skyAndGround.DrawGround(shaders, look, camera.Position);
         skyAndGround.DrawSky(shaders, look, camera.Position, pose.FarClip);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         DrawShadows(look);
         DrawSeeThroughMeshes();
-        drawBoards(camera);
+        drawBoards(camera, brightness);
         Raylib.EndMode3D();
         if (quality.OffScreen) Raylib.EndTextureMode();
     }
@@ -91,6 +100,8 @@ public sealed partial class SceneRenderer : IDisposable
         Raylib.EndTextureMode();
         return smoothed.Texture;
     }
+
+    public static Host.Color Darkened(Host.Color c, float brightness) => new(c.r * brightness, c.g * brightness, c.b * brightness, c.a);
 
     /// <summary>An off-screen picture over a rectangle, unblended.</summary>
     static void Draw(Texture2D picture, Rectangle destination)

@@ -45,6 +45,7 @@ static class ShaderSources
         in vec3 fragNormal;
         in vec4 fragColor;
         uniform vec4 colDiffuse;
+        uniform float brightness;    // below 1 under a veil over the window
         out vec4 finalColor;
         void main() {
             vec3 n = normalize(fragNormal);
@@ -58,7 +59,8 @@ static class ShaderSources
             vec4 base = fragColor * colDiffuse;
             vec3 lit = base.rgb * (ambient + sunColor * sun) + sunColor * highlight;
             // The tint's alpha is the mesh's opacity: 1 for everything but a see-through ghost.
-            finalColor = vec4(mix(lit, fogColor, fogAmount(fragWorld)), colDiffuse.a);
+            // Clamped first, as the picture stores it, so a veil darkens what would have been seen.
+            finalColor = vec4(clamp(mix(lit, fogColor, fogAmount(fragWorld)), 0.0, 1.0) * brightness, colDiffuse.a);
         }
         """;
 
@@ -92,9 +94,10 @@ static class ShaderSources
         in float fog;
         in float opacity;
         uniform vec3 fogColor;
+        uniform float brightness;
         out vec4 finalColor;
         void main() {
-            finalColor = vec4(mix(litColor, fogColor, fog), opacity);
+            finalColor = vec4(clamp(mix(litColor, fogColor, fog), 0.0, 1.0) * brightness, opacity);
         }
         """;
 
@@ -114,9 +117,10 @@ static class ShaderSources
     public const string SkyFragment = """
         #version 330
         in vec4 fragColor;
+        uniform float brightness;
         out vec4 finalColor;
         void main() {
-            finalColor = fragColor;
+            finalColor = vec4(fragColor.rgb * brightness, fragColor.a);
         }
         """;
 

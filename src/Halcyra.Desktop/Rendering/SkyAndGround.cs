@@ -85,18 +85,22 @@ public sealed class SkyAndGround : IDisposable
     }
 
     /// <summary>
-    /// A unit dome coloured by height: sky top overhead, the horizon colour at eye level, fog below. It stops 15 degrees
-    /// under the horizon, where its colour is all fog: the clear's fog colour fills on below it, under the ground.
+    /// A unit dome coloured by height: sky top overhead, the horizon colour at eye level, fog below. It stops a little
+    /// under the horizon: from a camera's height the ground, nearer than the dome, covers all that lies lower (the
+    /// ground's far edge is a fifth of a degree down), and the clear's fog colour fills on below it.
     /// </summary>
     static HostMesh Dome(SceneLook look)
     {
-        const int rings = 24, lowestRing = 14, segments = 48;
+        const int rings = 24, horizonRing = 12, segments = 48;
+        // PERF: every pixel under the dome is tested against the ground drawn before it, so the dome reaches no lower
+        // than it must: 3.75 degrees, half a ring, is still the ground's edge for a camera up to 50 units high.
+        const float lowest = -MathF.PI / 48f;
+        var elevations = Enumerable.Range(0, horizonRing + 1).Select(r => MathF.PI * (0.5f - r / (float)rings)).Append(lowest).ToArray();
         var toward = -Vector3.Normalize(look.sunDirection);
         var vertices = new List<Vector3>();
         var colors = new List<HostColor>();
-        for (var r = 0; r <= lowestRing; r++)
+        foreach (var elevation in elevations)
         {
-            var elevation = MathF.PI * (0.5f - r / (float)rings);
             for (var s = 0; s <= segments; s++)
             {
                 var azimuth = 2f * MathF.PI * s / segments;
@@ -106,7 +110,7 @@ public sealed class SkyAndGround : IDisposable
             }
         }
         var triangles = new List<int>();
-        for (var r = 0; r < lowestRing; r++)
+        for (var r = 0; r < elevations.Length - 1; r++)
             for (var s = 0; s < segments; s++)
             {
                 var i = r * (segments + 1) + s;

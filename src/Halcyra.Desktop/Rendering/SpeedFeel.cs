@@ -18,9 +18,8 @@ public sealed class SpeedFeel
     /// <summary>The player's speed as a share of the car's top speed (0 outside a race), for the streaks.</summary>
     public float SpeedShare { get; private set; }
 
-    public CameraPose Apply(Scene scene, CameraPose pose, float seconds)
+    public CameraPose Apply(GameManager? current, CameraPose pose, float seconds)
     {
-        var current = scene.FindComponent<GameManager>();
         if (current != race)
         {
             race = current;

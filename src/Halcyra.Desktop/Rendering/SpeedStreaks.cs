@@ -30,7 +30,8 @@ public sealed class SpeedStreaks
     /// <summary>How strongly the streaks show at a share of the top speed: 0 up to <see cref="From"/>, 1 at the top.</summary>
     public static float Strength(float speedShare) => speedShare > From ? MathF.Min((speedShare - From) / (1f - From), 1f) : 0f;
 
-    public void Draw(float speedShare, double seconds, int width, int height)
+    /// <param name="brightness">Below 1 the streaks are darkened with the world they are drawn over.</param>
+    public void Draw(float speedShare, double seconds, int width, int height, float brightness)
     {
         var strength = Strength(speedShare);
         if (strength <= 0f) return;
@@ -45,7 +46,8 @@ public sealed class SpeedStreaks
             var from = centre + direction * reach * (0.35f + 0.65f * t);
             var to = from + direction * reach * (0.08f + 0.12f * strength);
             var alpha = (byte)(150f * strength * MathF.Sin(t * MathF.PI));
-            Raylib.DrawLineEx(from, to, 1.5f + 1.5f * strength, new Color((byte)255, (byte)255, (byte)255, alpha));
+            var white = (byte)(255f * brightness);
+            Raylib.DrawLineEx(from, to, 1.5f + 1.5f * strength, new Color(white, white, white, alpha));
         }
     }
 }

@@ -12,7 +12,7 @@ public sealed class WorldShaders : IDisposable
     sealed class Program
     {
         public Shader Shader;
-        public int SunToward, SunColor, SkyAmbient, GroundAmbient, FogColor, FogDensity, CameraPos, ShadowLight;
+        public int SunToward, SunColor, SkyAmbient, GroundAmbient, FogColor, FogDensity, CameraPos, ShadowLight, Brightness;
 
         public Program(string vertex, string fragment)
         {
@@ -25,6 +25,7 @@ public sealed class WorldShaders : IDisposable
             FogDensity = Raylib.GetShaderLocation(Shader, "fogDensity");
             CameraPos = Raylib.GetShaderLocation(Shader, "cameraPos");
             ShadowLight = Raylib.GetShaderLocation(Shader, "shadowLight");
+            Brightness = Raylib.GetShaderLocation(Shader, "brightness");
         }
     }
 
@@ -55,8 +56,11 @@ public sealed class WorldShaders : IDisposable
     /// <summary>Every compiled program is usable; otherwise the caller falls back to the library's plain shading.</summary>
     public bool Ready => all.All(program => Raylib.IsShaderValid(program.Shader));
 
-    /// <summary>Chooses the lit program for this frame and loads the scene's light into every program.</summary>
-    public void Prepare(SceneLook look, Vector3 viewCameraPosition, bool detailedLighting, float shadowLight)
+    /// <summary>
+    /// Chooses the lit program for this frame and loads the scene's light into every program; <paramref name="brightness"/>
+    /// darkens the whole world (1: as lit). Shadows only darken, so they need no share of it.
+    /// </summary>
+    public void Prepare(SceneLook look, Vector3 viewCameraPosition, bool detailedLighting, float shadowLight, float brightness)
     {
         litMaterial.Shader = (detailedLighting ? detailed : simple).Shader;
         var toward = -Vector3.Normalize(look.sunDirection);
@@ -73,6 +77,7 @@ public sealed class WorldShaders : IDisposable
             Set(program.Shader, program.FogDensity, look.fogDensity);
             Set(program.Shader, program.CameraPos, viewCameraPosition);
             Set(program.Shader, program.ShadowLight, shadowLight);
+            Set(program.Shader, program.Brightness, brightness);
         }
     }
 

@@ -12,9 +12,9 @@ public sealed class GaugeRest
 {
     UIHelper.GameUI? seen;
 
-    public void Apply(Scene scene)
+    public void Apply(GameManager? race)
     {
-        var panel = scene.FindComponent<GameManager>()?.currentUIManager?.inGameUI.gameUI;
+        var panel = race?.currentUIManager?.inGameUI.gameUI;
         if (panel == null || panel == seen || panel.mainObject is not { ActiveInHierarchy: true }) return;
         seen = panel;
         Rest(panel.speedometerArrow, panel.speedometerLimits.Y);

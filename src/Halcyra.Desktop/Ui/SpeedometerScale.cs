@@ -21,9 +21,8 @@ public sealed class SpeedometerScale
     public static float TopFor(float carTopSpeed, float minSpeed) =>
         MathF.Max(minSpeed + Step, minSpeed + MathF.Ceiling((carTopSpeed + Headroom - minSpeed) / Step) * Step);
 
-    public void Apply(Scene scene)
+    public void Apply(GameManager? race)
     {
-        var race = scene.FindComponent<GameManager>();
         var panel = race?.currentUIManager?.inGameUI.gameUI;
         if (panel == null || panel == seen || race!.playerController is not { IsAlive: true } car
             || panel.speedometerArrow?.ParentWidget is not RawImage dial) return;

@@ -21,7 +21,8 @@ public sealed partial class WidgetRenderer
     readonly List<(Dropdown dropdown, CanvasScaler scaler)> openDropdowns = new();
     double clock;
     bool drawingBoard;
-    float opacity = 1f;
+    float opacity = 1f, brightness = 1f;
+    Panel? folded;
 
     public WidgetRenderer(Fonts fonts, TextureCache textures)
     {
@@ -29,23 +30,37 @@ public sealed partial class WidgetRenderer
         this.textures = textures;
     }
 
-    /// <summary>Every screen canvas of the scene, in sorting order.</summary>
-    public void DrawCanvases(Scene scene, CanvasScaler scaler, double seconds)
+    /// <summary>Every screen canvas of the scene, in sorting order (a list reused from frame to frame).</summary>
+    public IReadOnlyList<Canvas> ScreenCanvases(Scene scene)
     {
-        clock = seconds;
-        canvases.Clear();
-        foreach (var canvas in scene.AllComponents<Canvas>())
-            if (canvas.SceneObject.ActiveInHierarchy && !HasCanvasAbove(canvas.SceneObject)) canvases.Add(canvas);
-        canvases.Sort((a, b) => a.sortingOrder.CompareTo(b.sortingOrder));
-        foreach (var canvas in canvases) DrawTree(canvas.SceneObject, scaler, screen: true);
-        DrawOpenDropdowns();
+        CollectScreenCanvases(scene, canvases);
+        return canvases;
     }
 
-    /// <summary>A board's tree, in board units around its root's pivot (the caller sets the world matrix).</summary>
-    public void DrawBoard(Widget root, double seconds, float boardOpacity = 1f)
+    public static void CollectScreenCanvases(Scene scene, List<Canvas> into)
+    {
+        into.Clear();
+        foreach (var canvas in scene.AllComponents<Canvas>())
+            if (canvas.SceneObject.ActiveInHierarchy && !HasCanvasAbove(canvas.SceneObject)) into.Add(canvas);
+        into.Sort((a, b) => a.sortingOrder.CompareTo(b.sortingOrder));
+    }
+
+    /// <summary>The screen canvases in order, leaving out the veil the world was darkened by instead (<see cref="ScreenVeil"/>).</summary>
+    public void DrawCanvases(IReadOnlyList<Canvas> screenCanvases, CanvasScaler scaler, double seconds, Panel? foldedVeil)
+    {
+        clock = seconds;
+        folded = foldedVeil;
+        foreach (var canvas in screenCanvases) DrawTree(canvas.SceneObject, scaler, screen: true);
+        DrawOpenDropdowns();
+        folded = null;
+    }
+
+    /// <summary>A board's tree, in board units around its root's pivot (the caller sets the world matrix), darkened with the world.</summary>
+    public void DrawBoard(Widget root, double seconds, float boardOpacity, float worldBrightness)
     {
         clock = seconds;
         opacity = boardOpacity;
+        brightness = worldBrightness;
         var rect = root.CanvasRect;
         var pivot = new Vector2(rect.x + root.pivot.X * rect.width, rect.y + root.pivot.Y * rect.height);
         drawingBoard = true;
@@ -53,6 +68,7 @@ public sealed partial class WidgetRenderer
         DrawOpenDropdowns();
         drawingBoard = false;
         opacity = 1f;
+        brightness = 1f;
     }
 
     public static bool HasCanvasAbove(SceneObject node)
@@ -81,7 +97,7 @@ public sealed partial class WidgetRenderer
         switch (widget)
         {
             case Panel panel:
-                if (panel.color.a > 0f) FillRect(widget, scaler, panel.color, panel.cornerRadius);
+                if (panel.color.a > 0f && panel != folded) FillRect(widget, scaler, panel.color, panel.cornerRadius);
                 break;
             case Button button:
                 DrawButton(button, scaler);
@@ -90,7 +106,7 @@ public sealed partial class WidgetRenderer
                 DrawLabel(label, scaler);
                 break;
             case RawImage image:
-                if (textures.TryGet(image.texture, out var texture)) DrawTexture(widget, scaler, texture, image.color);
+                if (TryPicture(image.texture, widget, scaler, out var texture)) DrawTexture(widget, scaler, texture, image.color);
                 else FillRect(widget, scaler, image.color, 0f);
                 break;
             case FillImage fill:
@@ -124,7 +140,7 @@ public sealed partial class WidgetRenderer
         if (unavailable) tint = Greyed(tint);
         else if (button.transition == ButtonTransition.SpriteSwap && !button.interactable && button.spriteState.disabledSprite == null)
             tint = Multiply(tint, new HostColor(0.6f, 0.6f, 0.6f, 0.6f));
-        if (textures.TryGet(button.CurrentSprite?.texture, out var texture)) DrawTexture(button, scaler, texture, tint);
+        if (TryPicture(button.CurrentSprite?.texture, button, scaler, out var texture)) DrawTexture(button, scaler, texture, tint);
         else FillRect(button, scaler, tint, 14f);
         if (button.caption.Length == 0 || button.SceneObject.GetComponentInChildren<TextLabel>() != null) return;
         var rect = scaler.ToScreen(button.CanvasRect);
@@ -158,7 +174,7 @@ public sealed partial class WidgetRenderer
         var rect = fill.CanvasRect;
         var part = rect with { width = rect.width * amount };
         var screen = scaler.ToScreen(part);
-        if (textures.TryGet(fill.sprite?.texture, out var texture))
+        if (TryPicture(fill.sprite?.texture, fill, scaler, out var texture))
         {
             var source = new Rectangle(0, 0, texture.Width * amount, texture.Height);
             Raylib.DrawTexturePro(texture, source, screen, Vector2.Zero, 0f, Paint(fill.color));
@@ -183,6 +199,13 @@ public sealed partial class WidgetRenderer
         else Raylib.DrawRectangleRec(screen, Paint(colour));
     }
 
+    /// <summary>A widget's picture as uploaded for the size it takes in the window; a board in the world keeps the mipmapped one.</summary>
+    bool TryPicture(Texture? texture, Widget widget, CanvasScaler scaler, out Texture2D uploaded)
+    {
+        var screen = scaler.ToScreen(widget.CanvasRect);
+        return textures.TryGet(texture, drawingBoard ? null : new Vector2(screen.Width, screen.Height), out uploaded);
+    }
+
     /// <summary>A picture filling the widget's rectangle, turned about its pivot by the widget's screen angle (needles).</summary>
     void DrawTexture(Widget widget, CanvasScaler scaler, Texture2D texture, HostColor tint)
     {
@@ -200,12 +223,12 @@ public sealed partial class WidgetRenderer
     /// <summary>A screen widget turns by its own angle (needles); a board always faces the camera whatever its rotation.</summary>
     float AngleOf(Widget widget) => drawingBoard ? 0f : widget.ScreenAngle;
 
-    static bool Rotated(float angle) => MathF.Abs(angle) > 0.01f && MathF.Abs(angle - 360f) > 0.01f;
+    public static bool Rotated(float angle) => MathF.Abs(angle) > 0.01f && MathF.Abs(angle - 360f) > 0.01f;
 
     public static RlColor ToRl(HostColor c) => SkyAndGround.ToRl(c);
 
-    /// <summary>A colour as drawn: the board being drawn may be faded.</summary>
-    RlColor Paint(HostColor c) => SkyAndGround.ToRl(opacity >= 1f ? c : c with { a = c.a * opacity });
+    /// <summary>A colour as drawn: the board being drawn may be faded, and darkened with the world under a veil.</summary>
+    RlColor Paint(HostColor c) => SkyAndGround.ToRl(new HostColor(c.r * brightness, c.g * brightness, c.b * brightness, c.a * opacity));
 
     /// <summary>The grey of the same lightness, half see-through: plainly not for pressing.</summary>
     static HostColor Greyed(HostColor c)

@@ -20,7 +20,7 @@ public sealed class WorldBoards
 
     public WorldBoards(WidgetRenderer widgets) => this.widgets = widgets;
 
-    public unsafe void Draw(Scene scene, Camera3D camera, double seconds)
+    public unsafe void Draw(Scene scene, Camera3D camera, double seconds, float brightness)
     {
         roots.Clear();
         foreach (var widget in scene.AllComponents<Widget>())
@@ -53,7 +53,7 @@ public sealed class WorldBoards
             Rlgl.PushMatrix();
             // A row-vector matrix laid out in memory is the column-major matrix the library multiplies by.
             Rlgl.MultMatrixf((float*)&matrix);
-            widgets.DrawBoard(root, seconds, opacity);
+            widgets.DrawBoard(root, seconds, opacity, brightness);
             Rlgl.PopMatrix();
         }
         Rlgl.DrawRenderBatchActive();
