@@ -38,15 +38,15 @@ internal sealed partial class Session
     }
 
     /// <summary>
-    /// Streams state from the reader itself, with no hop to the dispatcher, while nothing of this client's waits there
-    /// (so it overtakes nothing, and no room operation is under way); false when it must be dispatched.
+    /// Streams a checked state frame from the reader itself, with no hop to the dispatcher and no copy of the frame, while
+    /// nothing of this client's waits there (so it overtakes nothing, and no room operation is under way); false when it must be dispatched.
     /// </summary>
-    bool TryStreamHere(ClientMessage message, ReadOnlyMemory<byte> frame)
+    bool TryStreamHere(ReadOnlyMemory<byte> frame, ReadOnlySpan<int> viewIds)
     {
         if (Volatile.Read(ref waitingForDispatch) != 0 || closing || room == null) return false;
         try
         {
-            return TryRelayDirectly(StateKind, message, frame.ToArray());
+            return TryStreamDirectly(frame, viewIds);
         }
         catch (Exception ex) when (ex is not OperationCanceledException)
         {
@@ -57,13 +57,19 @@ internal sealed partial class Session
     }
 
     /// <summary>Streams state or passes an event by the room's direct route; false when it must go through the room.</summary>
-    bool TryRelayDirectly(int kind, ClientMessage message, byte[] frame)
+    bool TryRelayDirectly(ClientMessage message, byte[] frame)
+    {
+        if (message is RaiseEvent request) return relay?.TryRaise(Id, request) ?? false;
+        if (message is not SendState) return false;
+        Span<int> viewIds = stackalloc int[Limits.MaxStateEntries];
+        return TryStreamDirectly(frame, viewIds[..StateRelay.ReadViewIds(frame, viewIds)]);
+    }
+
+    bool TryStreamDirectly(ReadOnlyMemory<byte> frame, ReadOnlySpan<int> viewIds)
     {
         var route = relay;
-        if (route == null) return false;
-        if (message is RaiseEvent request) return route.TryRaise(Id, request);
-        if (kind != StateKind || !route.TryStream(Id, frame, out var refusal)) return false;
-        if (refusal != null) Refuse(kind, refusal.Code, refusal.Message);
+        if (route == null || !route.TryStream(Id, frame, viewIds, out var refusal)) return false;
+        if (refusal != null) Refuse(StateKind, refusal.Code, refusal.Message);
         return true;
     }
 }
