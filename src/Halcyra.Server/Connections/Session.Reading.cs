@@ -52,6 +52,7 @@ internal sealed partial class Session
                 Refuse(0, error!.Code, error.Message);
                 continue;
             }
+            if (message is RaiseEvent request && TryRaiseHere(request)) continue;
             // Pings are answered here, so a slow room operation ahead of them does not inflate the round trip.
             if (message is Ping ping && hello != null)
             {
