@@ -6,7 +6,7 @@ namespace Ventrosk.Halcyra.Bench;
 
 /// <summary>
 /// Reading the commonest client frames with every check (strict text, value types, byte bounds), against the bare
-/// library reading the same frame as its reference: the checks' cost on the server's hot path.
+/// library reading the same frame as its reference: the checks' cost on the server's hot path, and the lean state check's.
 /// </summary>
 [MemoryDiagnoser]
 public class WireDecodeBenchmark
@@ -14,6 +14,7 @@ public class WireDecodeBenchmark
     static readonly MessagePackSerializerOptions bare = MessagePackSerializerOptions.Standard;
     byte[] state = null!;
     byte[] join = null!;
+    readonly int[] viewIds = new int[Limits.MaxStateEntries];
 
     [GlobalSetup]
     public void Frames()
@@ -32,6 +33,10 @@ public class WireDecodeBenchmark
 
     [Benchmark]
     public bool StateChecked() => Wire.TryDecodeClient(state, out _, out _);
+
+    /// <summary>What the server's reader does with state instead: every bound checked in place, the view ids read.</summary>
+    [Benchmark]
+    public bool StateLean() => StateCheck.TryRead(state, viewIds, out _);
 
     [Benchmark]
     public object? JoinBare() => MessagePackSerializer.Deserialize<ClientMessage>(join, bare);

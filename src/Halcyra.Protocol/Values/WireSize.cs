@@ -5,11 +5,10 @@ namespace Ventrosk.Halcyra.Protocol;
 /// <summary>How many bytes values take on the wire, as <see cref="TypedValue"/> and the properties formatter write them.</summary>
 public static class WireSize
 {
-    public static int Text(string text)
-    {
-        var bytes = Encoding.UTF8.GetByteCount(text);
-        return bytes + (bytes <= 31 ? 1 : bytes <= byte.MaxValue ? 2 : bytes <= ushort.MaxValue ? 3 : 5);
-    }
+    public static int Text(string text) => Utf8Text(Encoding.UTF8.GetByteCount(text));
+
+    /// <summary>A text of this many UTF-8 bytes with its header in the shortest form.</summary>
+    public static int Utf8Text(int bytes) => bytes + (bytes <= 31 ? 1 : bytes <= byte.MaxValue ? 2 : bytes <= ushort.MaxValue ? 3 : 5);
 
     /// <summary>Ints and floats always take their 32-bit form; null and bools one byte.</summary>
     public static int Value(object? value) => value switch

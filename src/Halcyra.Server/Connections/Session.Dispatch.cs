@@ -155,7 +155,7 @@ internal sealed partial class Session
             Refuse(kind, ErrorCode.NotInRoom, "you are not in a room", strike: !droppedFromRoom);
             return;
         }
-        if (TryRelayDirectly(kind, message, frame)) return;
+        if (TryRelayDirectly(message, frame)) return;
         RoomReply reply;
         try
         {

@@ -21,6 +21,8 @@ internal sealed partial class Session
 
     async Task ReadLoop()
     {
+        // The view ids of the state frame being read; an array, since the loop awaits.
+        var viewIds = new int[Limits.MaxStateEntries];
         while (!closing)
         {
             var inbound = await transport.ReceiveAsync();
@@ -43,12 +45,14 @@ internal sealed partial class Session
                 continue;
             }
             var frame = inbound.Bytes;
+            // PERF: most frames are state; one that passes the lean check is relayed straight from the receive buffer.
+            if (StateCheck.TryRead(frame, viewIds, out var entries) && TryStreamHere(frame, viewIds.AsSpan(0, entries))) continue;
             if (!Wire.TryDecodeClient(frame, out var message, out var error))
             {
                 Refuse(0, error!.Code, error.Message);
                 continue;
             }
-            if (message is SendState && TryStreamHere(message, frame)) continue;
+            if (message is RaiseEvent request && TryRaiseHere(request)) continue;
             // Pings are answered here, so a slow room operation ahead of them does not inflate the round trip.
             if (message is Ping ping && hello != null)
             {

@@ -6,6 +6,7 @@ namespace Ventrosk.Halcyra.Server.Connections;
 internal sealed partial class Session
 {
     static readonly int StateKind = Wire.KindOf<SendState>();
+    static readonly int EventKind = Wire.KindOf<RaiseEvent>();
     // The direct route of this connection's room while it is a member there (see DirectRelay).
     DirectRelay? relay;
     // The room being entered: its route may list this connection before the room's answer is back here.
@@ -37,33 +38,60 @@ internal sealed partial class Session
         Kick(sendHere: true);
     }
 
-    /// <summary>
-    /// Streams state from the reader itself, with no hop to the dispatcher, while nothing of this client's waits there
-    /// (so it overtakes nothing, and no room operation is under way); false when it must be dispatched.
-    /// </summary>
-    bool TryStreamHere(ClientMessage message, ReadOnlyMemory<byte> frame)
+    // State and events go from the reader itself, with no hop to the dispatcher, while nothing of this client's waits
+    // there: so they overtake nothing, and no room operation is under way.
+    bool MayRelayHere => Volatile.Read(ref waitingForDispatch) == 0 && !closing && room != null;
+
+    /// <summary>Streams a checked state frame from the reader, without a copy of it; false when it must be dispatched.</summary>
+    bool TryStreamHere(ReadOnlyMemory<byte> frame, ReadOnlySpan<int> viewIds)
     {
-        if (Volatile.Read(ref waitingForDispatch) != 0 || closing || room == null) return false;
+        if (!MayRelayHere) return false;
         try
         {
-            return TryRelayDirectly(StateKind, message, frame.ToArray());
+            return TryStreamDirectly(frame, viewIds);
         }
         catch (Exception ex) when (ex is not OperationCanceledException)
         {
-            log.LogError(ex, "Connection {Connection}: a state message failed", Id);
-            Refuse(StateKind, ErrorCode.Internal, "the server could not handle the message", strike: false);
+            FailedHere(StateKind, ex);
             return true;
         }
     }
 
+    /// <summary>Passes a checked event from the reader; false when it must be dispatched.</summary>
+    bool TryRaiseHere(RaiseEvent request)
+    {
+        if (!MayRelayHere) return false;
+        try
+        {
+            return relay?.TryRaise(Id, request) ?? false;
+        }
+        catch (Exception ex) when (ex is not OperationCanceledException)
+        {
+            FailedHere(EventKind, ex);
+            return true;
+        }
+    }
+
+    void FailedHere(int kind, Exception ex)
+    {
+        log.LogError(ex, "Connection {Connection}: a message of kind {Kind} failed", Id, kind);
+        Refuse(kind, ErrorCode.Internal, "the server could not handle the message", strike: false);
+    }
+
     /// <summary>Streams state or passes an event by the room's direct route; false when it must go through the room.</summary>
-    bool TryRelayDirectly(int kind, ClientMessage message, byte[] frame)
+    bool TryRelayDirectly(ClientMessage message, byte[] frame)
+    {
+        if (message is RaiseEvent request) return relay?.TryRaise(Id, request) ?? false;
+        if (message is not SendState) return false;
+        Span<int> viewIds = stackalloc int[Limits.MaxStateEntries];
+        return TryStreamDirectly(frame, viewIds[..StateRelay.ReadViewIds(frame, viewIds)]);
+    }
+
+    bool TryStreamDirectly(ReadOnlyMemory<byte> frame, ReadOnlySpan<int> viewIds)
     {
         var route = relay;
-        if (route == null) return false;
-        if (message is RaiseEvent request) return route.TryRaise(Id, request);
-        if (kind != StateKind || !route.TryStream(Id, frame, out var refusal)) return false;
-        if (refusal != null) Refuse(kind, refusal.Code, refusal.Message);
+        if (route == null || !route.TryStream(Id, frame, viewIds, out var refusal)) return false;
+        if (refusal != null) Refuse(StateKind, refusal.Code, refusal.Message);
         return true;
     }
 }

@@ -16,34 +16,28 @@ internal sealed class DirectRelay(RoomState room, ConnectionHub hub)
     // Replaced whole by the room's turns; read by senders on any thread.
     volatile Route? route;
 
-    sealed record Route((long Connection, int Actor)[] Members, Dictionary<int, int> Owners);
+    sealed record Route((long Connection, int Actor)[] Members, Dictionary<int, RoomObject> Objects);
 
     /// <summary>Called in the room's turn after members or objects changed; no route while any member is elsewhere.</summary>
     public void Publish(bool everyMemberHere) =>
         route = everyMemberHere && !room.IsEmpty
-            ? new Route(room.Members.Select(m => (m.ConnectionId, m.Actor)).ToArray(), room.Owners())
+            ? new Route(room.Members.Select(m => (m.ConnectionId, m.Actor)).ToArray(), room.ObjectsNow())
             : null;
 
     /// <summary>The room is gone: its members' next messages go to the room's grain, which tells them they left.</summary>
     public void Close() => route = null;
 
     /// <summary>
-    /// Relays a checked state frame of a member to the others. False when this route cannot take it and the
-    /// room must; true when handled, with the reason when the room refuses it.
+    /// Relays a checked state frame of a member, with the view ids it names, to the others. The frame is only read
+    /// here, never kept. False when this route cannot take it and the room must; true when handled, with the reason
+    /// when the room refuses it.
     /// </summary>
-    public bool TryStream(long connectionId, byte[] frame, out ProtocolError? refusal)
+    public bool TryStream(long connectionId, ReadOnlyMemory<byte> frame, ReadOnlySpan<int> viewIds, out ProtocolError? refusal)
     {
         refusal = null;
         if (!TryFindSender(connectionId, out var current, out var sender)) return false;
-        Span<int> viewIds = stackalloc int[Limits.MaxStateEntries];
-        viewIds = viewIds[..StateRelay.ReadViewIds(frame, viewIds)];
-        foreach (var viewId in viewIds)
-        {
-            refusal = RoomState.StreamRefusal(viewId, current.Owners.TryGetValue(viewId, out var owner) ? owner : null, sender);
-            if (refusal != null) return true;
-        }
-        room.KeepState(viewIds, frame);
-        DeliverToOthers(current, sender, StateRelay.Relay(frame, sender));
+        refusal = RoomState.RelayState(current.Objects, viewIds, frame, sender, out var relayed);
+        if (refusal == null) DeliverToOthers(current, sender, relayed);
         return true;
     }
 

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Ventrosk.Halcyra.Protocol;
 
 namespace Ventrosk.Halcyra.Server.Rooms;
@@ -6,13 +5,9 @@ namespace Ventrosk.Halcyra.Server.Rooms;
 internal sealed partial class RoomState
 {
     // Sorted by view id: a later joiner creates each owner's objects in the order the owner spawned them.
-    readonly SortedDictionary<int, NetworkObjectInfo> objects = new();
+    readonly SortedDictionary<int, RoomObject> objects = new();
 
-    // The last state frame of each object and the entry in it, decoded only when a later joiner needs the object.
-    // Concurrent: a room whose members share its server streams state beside the room's own turns.
-    readonly ConcurrentDictionary<int, (byte[] Frame, int Entry)> lastState = new();
-
-    public IReadOnlyCollection<NetworkObjectInfo> Objects => objects.Values;
+    public IReadOnlyCollection<NetworkObjectInfo> Objects => objects.Values.Select(o => o.Info).ToArray();
 
     /// <summary>An object owned by its spawner, in the view id range of that owner; cached for later joiners.</summary>
     public RoomOutcome Spawn(long connectionId, SpawnObject request)
@@ -29,60 +24,49 @@ internal sealed partial class RoomState
             ViewId = request.ViewId, Owner = owner.Actor, TemplateName = request.TemplateName,
             Position = request.Position, Rotation = request.Rotation, Group = request.Group,
         };
-        objects.Add(info.ViewId, info);
+        objects.Add(info.ViewId, new RoomObject(info));
         return new RoomOutcome().Send(ActorsExcept(owner.Actor), new ObjectSpawned { Object = info });
     }
 
-    /// <summary>
-    /// Only an object's owner may stream its state. The frame is relayed as it came; the room keeps the last frame
-    /// of each object and decodes it only for a later joiner.
-    /// </summary>
+    /// <summary>Only an object's owner may stream its state; the room relays a member's checked state frame as it came.</summary>
     public RoomOutcome StreamState(long connectionId, byte[] frame)
     {
         var sender = FindByConnection(connectionId);
         if (sender == null) return NotMember();
         Span<int> viewIds = stackalloc int[Limits.MaxStateEntries];
         viewIds = viewIds[..StateRelay.ReadViewIds(frame, viewIds)];
+        if (RelayState(objects, viewIds, frame, sender.Actor, out var relayed) is { } refusal) return RoomOutcome.Refused(refusal.Code, refusal.Message);
+        return new RoomOutcome().Relay(ActorsExcept(sender.Actor), relayed);
+    }
+
+    /// <summary>
+    /// The frame the others get when the actor owns every object a checked state frame names, kept as each one's
+    /// latest for later joiners; otherwise why not (an object does not exist, or is another's), and nothing is kept.
+    /// </summary>
+    public static ProtocolError? RelayState(IReadOnlyDictionary<int, RoomObject> objects, ReadOnlySpan<int> viewIds, ReadOnlyMemory<byte> frame, int actor,
+        out byte[] relayed)
+    {
+        relayed = [];
         foreach (var viewId in viewIds)
-            if (StreamRefusal(viewId, objects.TryGetValue(viewId, out var info) ? info.Owner : null, sender.Actor) is { } refusal)
-                return RoomOutcome.Refused(refusal.Code, refusal.Message);
-        KeepState(viewIds, frame);
-        return new RoomOutcome().Relay(ActorsExcept(sender.Actor), StateRelay.Relay(frame, sender.Actor));
+        {
+            if (!objects.TryGetValue(viewId, out var target)) return new ProtocolError(ErrorCode.BadValue, $"there is no object {viewId}");
+            if (target.Owner != actor) return new ProtocolError(ErrorCode.NotAllowed, $"object {viewId} belongs to actor {target.Owner}");
+        }
+        relayed = StateRelay.Relay(frame, actor);
+        // PERF: one reference written per object, no map entry per message.
+        foreach (var viewId in viewIds) objects[viewId].Keep(relayed);
+        return null;
     }
 
-    /// <summary>Why an actor may not stream an object's state (it does not exist, or is another's), or null.</summary>
-    public static ProtocolError? StreamRefusal(int viewId, int? owner, int actor) => owner switch
-    {
-        null => new ProtocolError(ErrorCode.BadValue, $"there is no object {viewId}"),
-        var other when other != actor => new ProtocolError(ErrorCode.NotAllowed, $"object {viewId} belongs to actor {other}"),
-        _ => null,
-    };
+    /// <summary>The objects as they are now, for streaming state outside the room's turns.</summary>
+    public Dictionary<int, RoomObject> ObjectsNow() => new(objects);
 
-    /// <summary>Remembers a checked state frame as the latest of each of its objects.</summary>
-    public void KeepState(ReadOnlySpan<int> viewIds, byte[] frame)
-    {
-        for (var entry = 0; entry < viewIds.Length; entry++) lastState[viewIds[entry]] = (frame, entry);
-    }
-
-    /// <summary>Each object's owner, for streaming state outside the room's turns.</summary>
-    public Dictionary<int, int> Owners() => objects.Values.ToDictionary(o => o.ViewId, o => o.Owner);
-
-    IEnumerable<NetworkObjectInfo> ObjectsWithTheirState()
-    {
-        foreach (var (viewId, (frame, entry)) in lastState)
-            if (objects.TryGetValue(viewId, out var info) && Wire.TryDecodeClient(frame, out var message, out _))
-                info.State = ((SendState)message!).Entries[entry].Values;
-        return objects.Values;
-    }
+    IEnumerable<NetworkObjectInfo> ObjectsWithTheirState() => objects.Values.Select(o => o.WithLastState());
 
     List<int> RemoveObjectsOf(int actor)
     {
-        var owned = objects.Values.Where(o => o.Owner == actor).Select(o => o.ViewId).ToList();
-        foreach (var viewId in owned)
-        {
-            objects.Remove(viewId);
-            lastState.TryRemove(viewId, out _);
-        }
+        var owned = objects.Values.Where(o => o.Owner == actor).Select(o => o.Info.ViewId).ToList();
+        foreach (var viewId in owned) objects.Remove(viewId);
         return owned;
     }
 }

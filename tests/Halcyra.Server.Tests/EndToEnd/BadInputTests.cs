@@ -17,6 +17,24 @@ public class BadInputTests(ServerProcess server) : IClassFixture<ServerProcess>
         w.Write(2.5d);
     });
 
+    delegate void ValueWriter(ref MessagePackWriter writer);
+
+    static byte[] StateWith(int viewId, ValueWriter value) => HandWrittenFrame.Of(12, (ref MessagePackWriter w) =>
+    {
+        w.WriteArrayHeader(1);
+        w.WriteArrayHeader(1);
+        w.WriteArrayHeader(2);
+        w.Write(viewId);
+        w.WriteArrayHeader(1);
+        value(ref w);
+    });
+
+    /// <summary>State of view ids from the first on, each entry with texts of the length given.</summary>
+    static SendState ManyEntries(int firstViewId, int entries, int texts, int length = 500) => new()
+    {
+        Entries = Enumerable.Range(firstViewId, entries).Select(id => new StateEntry { ViewId = id, Values = Enumerable.Repeat<object?>(new string('x', length), texts).ToArray() }).ToArray(),
+    };
+
     static SpawnObject Spawn(int viewId) => new()
     {
         ViewId = viewId, TemplateName = "Car", Position = new[] { 0f, 0f, 0f }, Rotation = new[] { 0f, 0f, 0f, 1f },
@@ -90,6 +108,50 @@ public class BadInputTests(ServerProcess server) : IClassFixture<ServerProcess>
         await stranger.Send(new JoinRoom { Name = NewName(), Player = new PlayerSetup() });
         Assert.Equal(RoomFailure.RoomNotFound, (await stranger.Expect<RoomOperationFailed>()).Code);
         AssertTheOthersCarryOn(ann, bob);
+    }
+
+    [Theory]
+    [InlineData(Transport.WebSocket)]
+    [InlineData(Transport.Udp)]
+    public async Task Bad_state_on_the_short_way_is_refused_for_its_reason_and_reaches_no_other_member(Transport transport)
+    {
+        var room = NewName();
+        await using var ann = await RawClient.Connect(server.Address, transport: transport);
+        await using var bob = await RawClient.Connect(server.Address, transport: transport);
+        await ann.Send(new CreateRoom { Name = room, MaxPlayers = 2, Player = new PlayerSetup { Nickname = "Ann" } });
+        var annCar = (await ann.Expect<JoinedRoom>()).Room.LocalActor * Limits.ViewIdsPerActor + 1;
+        await bob.Send(new JoinRoom { Name = room, Player = new PlayerSetup { Nickname = "Bob" } });
+        var bobCar = (await bob.Expect<JoinedRoom>()).Room.LocalActor * Limits.ViewIdsPerActor + 1;
+        await ann.Expect<PlayerJoined>();
+        await ann.Send(Spawn(annCar));
+        await bob.Expect<ObjectSpawned>();
+        await bob.Send(Spawn(bobCar));
+        await ann.Expect<ObjectSpawned>();
+
+        var bad = new (string Case, byte[] Frame, ErrorCode Expected)[]
+        {
+            ("a 64-bit float", StateWith(bobCar, (ref MessagePackWriter w) => w.Write(2.5d)), ErrorCode.Malformed),
+            ("text that is not UTF-8", StateWith(bobCar, (ref MessagePackWriter w) => w.WriteString(new byte[] { 0xff })), ErrorCode.Malformed),
+            ("17 entries", Wire.Encode(ManyEntries(bobCar, Limits.MaxStateEntries + 1, 1, length: 1)), ErrorCode.BadValue),
+            ("an entry over 2 KiB", Wire.Encode(ManyEntries(bobCar, 1, 5)), ErrorCode.BadValue),
+            ("over 8 KiB", Wire.Encode(ManyEntries(bobCar, 5, 4)), ErrorCode.TooLarge),
+            ("an object that is not there", Wire.Encode(ManyEntries(bobCar + 4, 1, 1, length: 1)), ErrorCode.BadValue),
+            ("another member's object", Wire.Encode(ManyEntries(annCar, 1, 1, length: 1)), ErrorCode.NotAllowed),
+        };
+        foreach (var (name, frame, expected) in bad)
+        {
+            // Over UDP state goes in one datagram: a client cannot send the big ones there, so WebSocket shows their bounds.
+            if (transport == Transport.Udp && frame.Length > 1000) continue;
+            await bob.Send(frame);
+            var error = await bob.Expect<ErrorMessage>();
+            Assert.True(expected == error.Code, $"{name}: got {error.Code} {error.Message}");
+        }
+
+        // Ann's next message is Bob's good state: nothing of the refused ones reached her.
+        await bob.Send(new SendState { Entries = new[] { new StateEntry { ViewId = bobCar, Values = new object?[] { 3.5f, 2 } } } });
+        var relayed = await ann.Expect<StateReceived>();
+        Assert.Equal(bobCar, Assert.Single(relayed.Entries).ViewId);
+        Assert.Equal(new object?[] { 3.5f, 2 }, relayed.Entries[0].Values);
     }
 
     [Theory]

@@ -92,4 +92,29 @@ public class StateStreamTests(ServerProcess server) : IClassFixture<ServerProces
         await ann.Send(new Ping { ClientTime = 3 });
         Assert.IsType<Pong>(await ann.Next(skipPongs: false));
     }
+
+    [Fact]
+    public async Task An_event_raised_behind_a_room_change_never_overtakes_it()
+    {
+        var room = NewName();
+        await using var ann = await RawClient.Connect(server.Address);
+        await using var bob = await RawClient.Connect(server.Address);
+        await ann.Send(new CreateRoom { Name = room, MaxPlayers = 2, Player = new PlayerSetup { Nickname = "Ann" } });
+        await ann.Expect<JoinedRoom>();
+        await bob.Send(new JoinRoom { Name = room, Player = new PlayerSetup() });
+        await bob.Expect<JoinedRoom>();
+        await ann.Expect<PlayerJoined>();
+
+        // Each change goes through the room; the event behind it may take the short way only once the change is done.
+        for (var i = 0; i < 20; i++)
+        {
+            await ann.Send(new SetRoomProperties { Properties = new() { ["lap"] = i } });
+            await ann.Send(new RaiseEvent { Code = 1, Content = new object?[] { i } });
+        }
+        for (var i = 0; i < 20; i++)
+        {
+            Assert.Equal(i, (await bob.Expect<RoomPropertiesChanged>()).Properties!["lap"]);
+            Assert.Equal(new object?[] { i }, (await bob.Expect<EventReceived>()).Content);
+        }
+    }
 }

@@ -241,6 +241,43 @@ public class RoomStateTests
         Assert.Equal(state, car.State);
     }
 
+    static byte[] StateOf(params (int ViewId, object?[] Values)[] entries) =>
+        Wire.Encode(new SendState { Entries = entries.Select(e => new StateEntry { ViewId = e.ViewId, Values = e.Values }).ToArray() });
+
+    static object?[]? LateJoinersStateOf(RoomState room, long connection, int actor, int viewId) =>
+        Assert.Single(Sent<JoinedRoom>(room.Join(connection, Player("late")), actor)).Room.Objects.Single(o => o.ViewId == viewId).State;
+
+    [Fact]
+    public void A_state_naming_another_members_object_is_refused_whole_and_the_owners_last_state_stays()
+    {
+        var room = NewRoom(capacity: 4);
+        room.Join(200, Player("b"));
+        room.Spawn(100, Car(1001));
+        room.Spawn(200, Car(2001));
+        Assert.Null(room.StreamState(100, StateOf((1001, new object?[] { 1f }))).Error);
+
+        var mixed = room.StreamState(100, StateOf((1001, new object?[] { 2f }), (2001, new object?[] { 3f })));
+
+        Assert.Equal(ErrorCode.NotAllowed, mixed.Error?.Code);
+        Assert.Empty(mixed.Deliveries);
+        Assert.Equal(new object?[] { 1f }, LateJoinersStateOf(room, 300, 3, 1001));
+        Assert.Null(LateJoinersStateOf(room, 400, 4, 2001));
+    }
+
+    [Fact]
+    public void An_object_named_twice_in_one_state_keeps_its_last_entry_and_each_object_its_own()
+    {
+        var room = NewRoom(capacity: 3);
+        room.Spawn(100, Car(1001));
+        room.Spawn(100, Car(1002));
+        Assert.Null(room.StreamState(100, StateOf((1001, new object?[] { 1f }), (1002, new object?[] { "b" }), (1001, new object?[] { 9 }))).Error);
+
+        var joined = Assert.Single(Sent<JoinedRoom>(room.Join(300, Player("late")), 2)).Room;
+
+        Assert.Equal(new object?[] { 9 }, joined.Objects.Single(o => o.ViewId == 1001).State);
+        Assert.Equal(new object?[] { "b" }, joined.Objects.Single(o => o.ViewId == 1002).State);
+    }
+
     [Fact]
     public void The_owner_leaving_removes_its_objects_for_the_others()
     {
