@@ -154,8 +154,23 @@ public class ServerProcess : IAsyncLifetime
             listener.Start();
             var port = ((IPEndPoint)listener.LocalEndpoint).Port;
             listener.Stop();
+            // The server's UDP port has the web port's number: a UDP socket of another program there would answer instead.
+            if (!UdpPortFree(port)) continue;
             lock (handedOut)
                 if (handedOut.Add(port)) return port;
+        }
+    }
+
+    static bool UdpPortFree(int port)
+    {
+        try
+        {
+            using var probe = new UdpClient(new IPEndPoint(IPAddress.Loopback, port));
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
         }
     }
 
