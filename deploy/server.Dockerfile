@@ -10,13 +10,14 @@ COPY .editorconfig Directory.Build.props Directory.Packages.props version.props 
 COPY src/Halcyra.Protocol/Halcyra.Protocol.csproj src/Halcyra.Protocol/
 COPY src/Halcyra.Simulation/Halcyra.Simulation.csproj src/Halcyra.Simulation/
 COPY src/Halcyra.Server/Halcyra.Server.csproj src/Halcyra.Server/
-RUN dotnet restore src/Halcyra.Server/Halcyra.Server.csproj
+# The runtime image is Alpine's: the precompiled code is built for its musl runtime.
+RUN dotnet restore src/Halcyra.Server/Halcyra.Server.csproj -r linux-musl-x64
 COPY src/Halcyra.Protocol/ src/Halcyra.Protocol/
 COPY src/Halcyra.Simulation/ src/Halcyra.Simulation/
 COPY src/Halcyra.Server/ src/Halcyra.Server/
 # The game's cars and race scenes, which races are verified against.
 COPY content/ content/
-RUN dotnet publish src/Halcyra.Server/Halcyra.Server.csproj -c Release --no-restore -o /app -p:DebugType=none
+RUN dotnet publish src/Halcyra.Server/Halcyra.Server.csproj -c Release --no-restore -r linux-musl-x64 --self-contained false -o /app -p:DebugType=none
 
 # The framework-dependent service on the small runtime image; its busybox wget serves the health check.
 FROM mcr.microsoft.com/dotnet/aspnet:10.0-alpine AS runtime

@@ -71,6 +71,24 @@ public class DeploymentTests
         Assert.Equal(2, Regex.Matches(File.ReadAllText(ComposeFile.RepositoryFile("deploy", "compose.yaml")), $@"- ""\d+:{served}""").Count);
     }
 
+    /// <summary>
+    /// The precompiled code is made for the runtime image's C library, and the publish finds the packages the restore
+    /// fetched for that system: a restore for another one fails the build only once an engine runs it.
+    /// </summary>
+    [Fact]
+    public void The_image_is_published_precompiled_for_the_system_of_its_runtime_stage()
+    {
+        var lines = File.ReadAllLines(ComposeFile.RepositoryFile("deploy", "server.Dockerfile"));
+        var runtimeImage = Assert.Single(lines, l => l.StartsWith("FROM ") && l.Contains(" AS runtime"));
+        var expected = runtimeImage.Contains("-alpine") ? "linux-musl-x64" : "linux-x64";
+        static string? RuntimeOf(string line) => Regex.Match(line, @"\s-r\s+(\S+)").Groups[1] is { Success: true } g ? g.Value : null;
+        var restore = Assert.Single(lines, l => l.StartsWith("RUN dotnet restore "));
+        var publish = Assert.Single(lines, l => l.StartsWith("RUN dotnet publish "));
+        Assert.Equal(expected, RuntimeOf(restore));
+        Assert.Equal(expected, RuntimeOf(publish));
+        Assert.Contains("--self-contained false", publish);
+    }
+
     [RedisFact]
     public async Task The_nodes_started_with_the_compose_environment_form_one_cluster_and_answer_health_with_the_release()
     {

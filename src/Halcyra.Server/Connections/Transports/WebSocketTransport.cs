@@ -1,4 +1,5 @@
 using System.Net.WebSockets;
+using System.Runtime.CompilerServices;
 using Ventrosk.Halcyra.Protocol;
 
 namespace Ventrosk.Halcyra.Server.Connections.Transports;
@@ -11,6 +12,9 @@ internal sealed class WebSocketTransport(WebSocket socket, TimeProvider time) : 
     // connection holding the largest a client may send.
     byte[] receiveBuffer = new byte[512];
 
+    // PERF: a receive waits for the client nearly every time; a pooled state machine saves an allocation per message.
+    // The session awaits each receive once, before asking for the next, as a pooled one requires.
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
     public async ValueTask<InboundFrame> ReceiveAsync()
     {
         var length = 0;
