@@ -1,8 +1,9 @@
 namespace Ventrosk.Halcyra.LoadTool;
 
 /// <summary>
-/// Drives every bot's state stream from a few timers: each lane ticks at the stream's rate, at its own phase, and
-/// ticks each of its bots in turn, so the tool spends its time on sockets instead of waking one timer per bot.
+/// Ticks every bot's action (its state stream, its link's upkeep) from a few timers: each lane ticks at the one rate,
+/// at its own phase, and ticks each of its bots in turn, so the tool spends its time on sockets instead of waking one
+/// timer per bot.
 /// </summary>
 internal sealed class Pacer
 {
@@ -15,7 +16,7 @@ internal sealed class Pacer
         lanes = Enumerable.Range(0, laneCount).Select(_ => new Lane(period)).ToArray();
     }
 
-    /// <summary>Ticks the action at the stream's rate until the returned handle is disposed.</summary>
+    /// <summary>Ticks the action at the pacer's rate until the returned handle is disposed.</summary>
     public IDisposable Join(Action tick) => lanes[Interlocked.Increment(ref next) % lanes.Length].Add(tick);
 
     sealed class Lane

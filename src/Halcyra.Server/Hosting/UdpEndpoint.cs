@@ -21,36 +21,32 @@ internal sealed class UdpEndpoint(UdpBinding binding, ConnectionGate gate, Conne
     readonly ILogger log = logs.CreateLogger<UdpEndpoint>();
     readonly LogThrottle refusalLog = new(inFull: 3, TimeSpan.FromSeconds(10));
     readonly RecentRefusals recentRefusals = new(time);
-    NetManager? manager;
+    readonly UdpPendingPeers pending = UdpPendingPeers.For(options.Value.MaxConnectionsPerAddress);
     CancellationToken stopping;
+
+    /// <summary>
+    /// Managers sharing the port: each has one thread that reads the socket and one that sends, so one pair of threads
+    /// does not cap the server. Linux spreads the clients over the sockets by their address and port, the same client
+    /// always to the same one; elsewhere one manager takes them all.
+    /// </summary>
+    static int ManagerCount => OperatingSystem.IsLinux() ? Environment.ProcessorCount : 1;
 
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
         if (binding.Endpoint is not { } endpoint) return;
         stopping = stoppingToken;
-        manager = new NetManager(this)
+        var count = ManagerCount;
+        var managers = new List<NetManager>(count);
+        for (var i = 0; i < count; i++)
         {
-            // Events come on the socket's own thread: each is a queue write or a quick check, nothing blocks there.
-            UnsyncedEvents = true,
-            AutoRecycle = true,
-            ChannelsCount = UdpLanes.Count,
-            MaxFragmentsCount = UdpLanes.FragmentsFor(Limits.MaxClientFrameBytes * 2),
-            AllowPeerAddressChange = false,
-            UpdateTime = UdpLanes.ServerTickMilliseconds,
-            // A peer whose packets (the transport's own pings included) stop is let go after this: a request from a
-            // forged address holds its place no longer; a real client that is only slow keeps pinging.
-            DisconnectTimeout = 10_000,
-            IPv6Enabled = endpoint.AddressFamily == AddressFamily.InterNetworkV6,
-        };
-        var started = endpoint.AddressFamily == AddressFamily.InterNetworkV6
-            ? manager.Start(IPAddress.Any, endpoint.Address, endpoint.Port)
-            : manager.Start(endpoint.Address, IPAddress.IPv6Any, endpoint.Port);
-        if (!started)
-        {
+            var manager = NewManager(endpoint, shared: count > 1);
+            managers.Add(manager);
+            if (Start(manager, endpoint)) continue;
             log.LogError("UDP port {Endpoint} could not be bound; clients come by WebSocket only", endpoint);
+            foreach (var started in managers) started.Stop(sendDisconnectMessages: false);
             return;
         }
-        log.LogInformation("Serving the race over UDP at {Endpoint}", endpoint);
+        log.LogInformation("Serving the race over UDP at {Endpoint} ({Count} sockets)", endpoint, count);
         try
         {
             await Task.Delay(Timeout.Infinite, stoppingToken);
@@ -60,9 +56,32 @@ internal sealed class UdpEndpoint(UdpBinding binding, ConnectionGate gate, Conne
         }
         finally
         {
-            manager.Stop(sendDisconnectMessages: true);
+            // Each stop waits out its reading thread's time-out: together, they wait it once.
+            await Task.WhenAll(managers.Select(manager => Task.Run(() => manager.Stop(sendDisconnectMessages: true), CancellationToken.None)));
         }
     }
+
+    NetManager NewManager(IPEndPoint endpoint, bool shared) => new(this)
+    {
+        // Events come on the socket's own thread, and a waiting session reads its frame there: nothing blocks there.
+        UnsyncedEvents = true,
+        AutoRecycle = true,
+        ChannelsCount = UdpLanes.Count,
+        MaxFragmentsCount = UdpLanes.FragmentsFor(Limits.MaxClientFrameBytes * 2),
+        AllowPeerAddressChange = false,
+        UpdateTime = UdpLanes.ServerTickMilliseconds,
+        // A peer whose packets (the transport's own pings included) stop is let go after this: a request from a
+        // forged address holds its place no longer; a real client that is only slow keeps pinging.
+        DisconnectTimeout = 10_000,
+        IPv6Enabled = endpoint.AddressFamily == AddressFamily.InterNetworkV6,
+        // PERF: one system call per datagram read, and a send reuses the peer's address instead of building one.
+        UseNativeSockets = true,
+        ReuseAddress = shared,
+    };
+
+    static bool Start(NetManager manager, IPEndPoint endpoint) => endpoint.AddressFamily == AddressFamily.InterNetworkV6
+        ? manager.Start(IPAddress.Any, endpoint.Address, endpoint.Port)
+        : manager.Start(endpoint.Address, IPAddress.IPv6Any, endpoint.Port);
 
     public void OnConnectionRequest(ConnectionRequest request)
     {
@@ -84,6 +103,14 @@ internal sealed class UdpEndpoint(UdpBinding binding, ConnectionGate gate, Conne
         {
             recentRefusals.Remember(request.RemoteEndPoint, refusal);
             request.Reject(UdpStatus.Encode(refusal));
+            return;
+        }
+        if (!pending.TryAdd(address))
+        {
+            gate.Leave(address);
+            LogRefusal(address, $"{pending.PerAddress} of its connections have not answered since they were accepted");
+            recentRefusals.Remember(request.RemoteEndPoint, 429);
+            request.Reject(UdpStatus.Encode(429));
             return;
         }
         var peer = request.Accept();
@@ -112,6 +139,7 @@ internal sealed class UdpEndpoint(UdpBinding binding, ConnectionGate gate, Conne
         finally
         {
             transport.Abort();
+            if (transport.LeavesPending()) pending.Remove(address);
             gate.Leave(address);
         }
     }
@@ -119,6 +147,7 @@ internal sealed class UdpEndpoint(UdpBinding binding, ConnectionGate gate, Conne
     public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod deliveryMethod)
     {
         if (peer.Tag is not UdpTransport transport) return;
+        Heard(peer, transport);
         if (transport.Deliver(reader.GetRemainingBytesSpan())) return;
         LogRefusal(peer.Address, "it sent faster than its frames could be read");
         transport.Abort(WebSocketCloseStatus.PolicyViolation);
@@ -138,8 +167,16 @@ internal sealed class UdpEndpoint(UdpBinding binding, ConnectionGate gate, Conne
     {
     }
 
+    /// <summary>The answer to the transport's ping: the peer is at its address even if it has sent no frame yet.</summary>
     public void OnNetworkLatencyUpdate(NetPeer peer, int latency)
     {
+        if (peer.Tag is UdpTransport transport) Heard(peer, transport);
+    }
+
+    /// <summary>Only a peer that got the accept can send after it: from then on it is no longer pending.</summary>
+    void Heard(NetPeer peer, UdpTransport transport)
+    {
+        if (transport.LeavesPending()) pending.Remove(ClientAddress.Of(peer.Address));
     }
 
     void LogRefusal(IPAddress address, string reason)

@@ -25,6 +25,27 @@ public class HelpTests
         Assert.Contains(expected, output);
     }
 
+    [Theory]
+    [InlineData("websocket")]
+    [InlineData("udp")]
+    public async Task The_tool_races_its_rooms_through_a_server_and_exits_clean(string transport)
+    {
+        var server = new ServerProcess();
+        await server.InitializeAsync();
+        try
+        {
+            var (code, output) = Run(ToolAssembly(), ["--server", server.Address.ToString(), "--rooms", "3", "--duration", "2", "--transport", transport]);
+            Assert.True(code == 0, $"exit {code}: {output}");
+            // Three rooms raced and every state, event and answer came through: no failure of any kind.
+            Assert.Contains("| 3 | 6 |", output);
+            Assert.Contains("| 0 | 0 | 0 | 0 |", output);
+        }
+        finally
+        {
+            await server.DisposeAsync();
+        }
+    }
+
     /// <summary>Should the server not stop at --help, it serves only free loopback ports and ends with this process.</summary>
     static string[] SafePorts() =>
     [

@@ -9,7 +9,8 @@ namespace Ventrosk.Halcyra.Server.Connections.Transports;
 
 /// <summary>
 /// Frames over one UDP peer. Datagrams arrive on the socket's own thread and wait here for the session's reader,
-/// bounded in frames and bytes: UDP cannot slow a sender down, so one that runs that far ahead is cut off.
+/// bounded in frames and bytes: UDP cannot slow a sender down, so one that runs that far ahead is cut off. A reader
+/// that is waiting takes the frame on the socket's thread, so a state relayed in the room costs no thread hop.
 /// </summary>
 internal sealed class UdpTransport(NetPeer peer, TimeProvider time) : IFrameTransport
 {
@@ -18,8 +19,9 @@ internal sealed class UdpTransport(NetPeer peer, TimeProvider time) : IFrameTran
     static readonly TimeSpan BackedUpPause = TimeSpan.FromMilliseconds(5);
     static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(2);
 
-    readonly Channel<byte[]?> inbound = Channel.CreateBounded<byte[]?>(new BoundedChannelOptions(InboundFrames) { SingleReader = true });
+    readonly Channel<byte[]?> inbound = Channel.CreateBounded<byte[]?>(new BoundedChannelOptions(InboundFrames) { SingleReader = true, AllowSynchronousContinuations = true });
     int inboundBytes;
+    int pending = 1;
 
     /// <summary>A frame from the peer; false when the reader is that far behind (the caller cuts the peer off).</summary>
     public bool Deliver(ReadOnlySpan<byte> frame)
@@ -34,19 +36,25 @@ internal sealed class UdpTransport(NetPeer peer, TimeProvider time) : IFrameTran
         return true;
     }
 
+    /// <summary>True once: the first time the peer stops counting as pending, because it spoke after its accept or it is gone.</summary>
+    public bool LeavesPending() => Volatile.Read(ref pending) == 1 && Interlocked.Exchange(ref pending, 0) == 1;
+
     /// <summary>The peer is gone: the reader sees the end after what already arrived.</summary>
     public void Ended() => inbound.Writer.TryComplete();
 
     public async ValueTask<InboundFrame> ReceiveAsync()
     {
-        while (await inbound.Reader.WaitToReadAsync().ConfigureAwait(false))
+        // PERF: a frame already waiting is taken without a round through the wait.
+        while (true)
         {
-            if (!inbound.Reader.TryRead(out var frame)) continue;
-            if (frame == null) return InboundFrame.Oversized;
-            Interlocked.Add(ref inboundBytes, -frame.Length);
-            return new InboundFrame(InboundKind.Binary, frame);
+            if (inbound.Reader.TryRead(out var frame))
+            {
+                if (frame == null) return InboundFrame.Oversized;
+                Interlocked.Add(ref inboundBytes, -frame.Length);
+                return new InboundFrame(InboundKind.Binary, frame);
+            }
+            if (!await inbound.Reader.WaitToReadAsync().ConfigureAwait(false)) return InboundFrame.Closed;
         }
-        return InboundFrame.Closed;
     }
 
     public async ValueTask SendAsync(byte[] frame)
