@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.RegularExpressions;
 using Ventrosk.Halcyra.Server.Tests.EndToEnd;
 
 namespace Ventrosk.Halcyra.EndToEnd.Tests;
@@ -54,8 +53,8 @@ public class OnlineRaceTests
             Assert.DoesNotContain(loser.Lines, l => l.Trim() == "Victory");
 
             // Each side shows both times; the times agree to the last digit.
-            Assert.Equal(RowTime(winner, winnerName), RowTime(loser, winnerName));
-            Assert.Equal(RowTime(winner, loserName), RowTime(loser, loserName));
+            Assert.Equal(ResultRows.TimeOf(winner, winnerName), ResultRows.TimeOf(loser, winnerName));
+            Assert.Equal(ResultRows.TimeOf(winner, loserName), ResultRows.TimeOf(loser, loserName));
 
             foreach (var game in new[] { ana, ben })
             {
@@ -69,17 +68,6 @@ public class OnlineRaceTests
         {
             await server.DisposeAsync();
         }
-    }
-
-    /// <summary>
-    /// The time last shown in a racer's results row. The winner's view writes the opponent's row with two spaces before
-    /// the bar, and rewrites it with one when the opponent's finish arrives after the results are up.
-    /// </summary>
-    static string RowTime(GameProcess game, string name)
-    {
-        var rows = game.Lines.Select(l => Regex.Match(l.Trim(), "^" + Regex.Escape(name) + @" {1,2}\|  Time - (.+)$")).Where(m => m.Success).ToList();
-        Assert.True(rows.Count > 0, $"no results row of {name}:\n{game.Output}");
-        return rows[^1].Groups[1].Value;
     }
 
     [Fact]

@@ -14,8 +14,22 @@ public class VerifiedRaceTests
         new(new[] { "--races", "1", "--profile", profile, "--nickname", nickname, "--seed", "1", "--server", server.Address.ToString() }
             .Concat(more).ToArray());
 
-    /// <summary>Every player on the boards of the race scene, over every car: (player id, verified time).</summary>
-    static async Task<List<(string Player, float Time)>> BoardsOf(ServerProcess server, string scene)
+    /// <summary>
+    /// Every player on the boards of the race scene, over every car: (player id, verified time). The verdict goes out
+    /// before the times are kept, so this waits a little for at least the given number of entries.
+    /// </summary>
+    static async Task<List<(string Player, float Time)>> BoardsOf(ServerProcess server, string scene, int atLeast = 0)
+    {
+        var entries = await AllBoardsOf(server, scene);
+        for (var tries = 0; tries < 100 && entries.Count < atLeast; tries++)
+        {
+            await Task.Delay(100);
+            entries = await AllBoardsOf(server, scene);
+        }
+        return entries;
+    }
+
+    static async Task<List<(string Player, float Time)>> AllBoardsOf(ServerProcess server, string scene)
     {
         var entries = new List<(string, float)>();
         for (var car = 0; ; car++)
@@ -27,8 +41,7 @@ public class VerifiedRaceTests
         }
     }
 
-    static float RowTime(GameProcess game, string name) =>
-        float.Parse(game.WaitFor(name + " |  Time - ")[(name + " |  Time - ").Length..], CultureInfo.InvariantCulture);
+    static float RowTime(GameProcess game, string name) => float.Parse(ResultRows.TimeOf(game, name), CultureInfo.InvariantCulture);
 
     static string SceneOf(GameProcess game) => game.WaitFor("Race 1: ")["Race 1: ".Length..];
 
@@ -47,12 +60,12 @@ public class VerifiedRaceTests
             foreach (var game in new[] { ana, ben })
                 Assert.True(game.WaitFor("Verification: ") == "Verification: Verified", game.Output + "\n" + server.RecentOutput);
             // Each side's rows carry the verified times: the same on both.
-            Assert.Equal(ana.WaitFor("Ana |  Time - "), ben.WaitFor("Ana |  Time - "));
-            Assert.Equal(ana.WaitFor("Ben |  Time - "), ben.WaitFor("Ben |  Time - "));
+            Assert.Equal(ResultRows.TimeOf(ana, "Ana"), ResultRows.TimeOf(ben, "Ana"));
+            Assert.Equal(ResultRows.TimeOf(ana, "Ben"), ResultRows.TimeOf(ben, "Ben"));
             Assert.Equal(2, server.RecentOutput.Split('\n').Count(l => l.Contains(" verified at ", StringComparison.Ordinal)));
 
             // Both verified times are on the leaderboard, and still there once the server has been killed and started again.
-            var boards = await BoardsOf(server, SceneOf(ana));
+            var boards = await BoardsOf(server, SceneOf(ana), atLeast: 2);
             Assert.Equal(new[] { RowTime(ana, "Ana"), RowTime(ana, "Ben") }.Order(), boards.Select(e => e.Time).Order(), new TimeComparer());
             server.Kill();
             var restarted = new LeaderboardServer { Folder = server.Folder };
@@ -115,7 +128,7 @@ public class VerifiedRaceTests
             Assert.Contains(cheater.Split('\n'), l => l.Trim() == "Defeat");
 
             // Only the honest time reaches the leaderboard.
-            var board = Assert.Single(await BoardsOf(server, SceneOf(ana)));
+            var board = Assert.Single(await BoardsOf(server, SceneOf(ana), atLeast: 1));
             Assert.Equal(RowTime(ana, "Ana"), board.Time, 0.0001f);
         }
         finally

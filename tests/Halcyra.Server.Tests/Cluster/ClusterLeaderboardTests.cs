@@ -55,7 +55,13 @@ public class ClusterLeaderboardTests
             Assert.Equal(ann.Client.LocalPlayer!.PlayerId, annSaw.WinnerActor);
             Assert.Contains("times disagree", bobSaw.Of(bob.Client.LocalPlayer!.PlayerId)!.Reason);
 
+            // The verdict goes out before the time is kept on the board: the board has it a moment later.
             var fromSecond = await Board(second, honest);
+            for (var tries = 0; tries < 100 && fromSecond.GetProperty("players").GetInt32() == 0; tries++)
+            {
+                await Task.Delay(100);
+                fromSecond = await Board(second, honest);
+            }
             Assert.Equal(1, fromSecond.GetProperty("players").GetInt32());
             Assert.Equal(1, fromSecond.GetProperty("own").GetProperty("rank").GetInt32());
         }
