@@ -40,8 +40,9 @@ public sealed partial class CarController
         if (!multiplayerCar) TurnBodyTowardTarget();
         currentAcceleration = (currentSpeed - speedInLastFrame) / dt;
         speedInLastFrame = currentSpeed;
-        // The wheels' spin is only ever drawn.
-        if (host.Services.DrawsFrames && IsUnderWay()) OweWheelSpin();
+        // The wheels' spin and the nitro gauge are only ever drawn.
+        var drawn = host.Services.DrawsFrames;
+        if (drawn && IsUnderWay()) OweWheelSpin();
         var race = gameManager;
         var panel = race?.currentUIManager?.inGameUI.gameUI;
         if (!multiplayerCar) ReadTachometer(maxTransferSpeed, currentSpeed, dt, panel, inStep: true);
@@ -50,7 +51,7 @@ public sealed partial class CarController
         if (race == null) return;
         if (ghost) StepGhost(race, dt, panel);
         else if (ai) StepOpponent(race, dt, panel);
-        else StepPlayer(race, dt, panel);
+        else StepPlayer(race, dt, panel, drawn);
     }
 
     void StepOpponent(GameManager race, float dt, UIHelper.GameUI? panel)
@@ -63,9 +64,9 @@ public sealed partial class CarController
         Drive(dt, panel);
     }
 
-    void StepPlayer(GameManager race, float dt, UIHelper.GameUI? panel)
+    void StepPlayer(GameManager race, float dt, UIHelper.GameUI? panel, bool drawn)
     {
-        ShowNitroGauge(panel, inStep: true);
+        if (drawn) ShowNitroGauge(panel, inStep: true);
         if (!race.gameStarted)
         {
             RevBeforeStart(race.pressGas, dt);
