@@ -33,15 +33,17 @@ public sealed partial class CarController
         UpdateEngineSound(limits.X, dt);
     }
 
-    public void ShowSpeedometerArrowAngle(float currentSpeed) => ShowSpeedometer(currentSpeed, GamePanel, Time.inFixedStep);
+    public void ShowSpeedometerArrowAngle(float currentSpeed) => ShowSpeedometer(currentSpeed, GamePanel, Time.inFixedStep, drawn: true);
 
-    void ShowSpeedometer(float currentSpeed, UIHelper.GameUI? panel, bool inStep)
+    void ShowSpeedometer(float currentSpeed, UIHelper.GameUI? panel, bool inStep, bool drawn)
     {
         if (panel == null || panel.speedometerArrow is not { IsAlive: true } needle) return;
+        // At the top of the scale the needle trembles. The draw is made even where no frame shows the needle:
+        // the computer driver draws from the same sequence.
+        var tremble = currentSpeed >= carInfo.MaxSpeed - 5 || currentSpeed >= maxTransferSpeed ? Host.Random.Range(-1f, 1f) : 0f;
+        if (!drawn) return;
         var t = CarHelper.unlerp(panel.minSpeed, panel.maxSpeed, currentSpeed);
-        var angle = CarHelper.lerp(panel.speedometerLimits.Y, panel.speedometerLimits.X, t);
-        if (currentSpeed >= carInfo.MaxSpeed - 5 || currentSpeed >= maxTransferSpeed) angle -= Host.Random.Range(-1f, 1f);
-        ShowNeedle(needle, ref speedometerOwed, angle, inStep);
+        ShowNeedle(needle, ref speedometerOwed, CarHelper.lerp(panel.speedometerLimits.Y, panel.speedometerLimits.X, t) - tremble, inStep);
     }
 
     /// <summary>The nitro gauge: full scale with a full tank, at rest when empty.</summary>

@@ -40,7 +40,7 @@ public sealed partial class CarController
         if (!multiplayerCar) TurnBodyTowardTarget();
         currentAcceleration = (currentSpeed - speedInLastFrame) / dt;
         speedInLastFrame = currentSpeed;
-        // The wheels' spin and the nitro gauge are only ever drawn.
+        // The wheels' spin and the gauges other than the tachometer are only ever drawn.
         var drawn = host.Services.DrawsFrames;
         if (drawn && IsUnderWay()) OweWheelSpin();
         var race = gameManager;
@@ -75,7 +75,7 @@ public sealed partial class CarController
         if (!startDriving && !race.playerPerfectStart && !race.playerGoodStart) return;
         Move(dt);
         if (!startDriving || race.pause) return;
-        ShowSpeedometer(currentSpeed, panel, inStep: true);
+        ShowSpeedometer(currentSpeed, panel, inStep: true, drawn);
         Drive(dt, panel);
     }
 
