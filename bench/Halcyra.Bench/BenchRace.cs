@@ -31,6 +31,8 @@ sealed class BenchRace
         });
         host.AddScene("race", _ => { });
         host.LoadScene(0);
+        // A race draws from its own seed's generator, as every race the game runs does.
+        host.UseForScene(host.Services.Random.ForRace(seed));
         var scene = host.ActiveScene!;
 
         // The race controller's own flow stays asleep: this class plays its part.

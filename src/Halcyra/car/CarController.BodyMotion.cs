@@ -31,15 +31,27 @@ public sealed partial class CarController
             : drivingRotation + extra - switchGearBodyRotation);
     }
 
+    // The target a full-length turn (elapsed at 1 or more) last left the pitch unchanged on; NaN when none has.
+    float restingTarget = float.NaN;
+
     // Each step covers the fraction elapsed of the remaining gap; elapsed reaches 1 after 1 / bodyRotationSpeed
     // seconds, so a transition eases in and lands exactly on the target. The drawn frame writes the result.
     void TurnBodyTowardTarget()
     {
         if (Body == null) return;
-        var turned = CarHelper.angleLerp(bodyPitch, AxisAngle(desiredRotation, bodyRotationAxis), elapsed);
-        if (turned == bodyPitch) return;
+        var target = AxisAngle(desiredRotation, bodyRotationAxis);
+        var fullTurn = elapsed >= 1f;
+        // PERF: a full turn from the same pitch toward the same target comes out the same, so a resting body skips it.
+        if (fullTurn && target == restingTarget) return;
+        var turned = CarHelper.angleLerp(bodyPitch, target, elapsed);
+        if (turned == bodyPitch)
+        {
+            if (fullTurn) restingTarget = target;
+            return;
+        }
         bodyPitch = turned;
         bodyPitchOwed = true;
+        restingTarget = float.NaN;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

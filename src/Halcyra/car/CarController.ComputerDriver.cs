@@ -3,16 +3,16 @@ namespace Ventrosk.Halcyra;
 public sealed partial class CarController
 {
     /// <summary>The computer driver's decisions after each drivetrain step: the gear, then the nitro timer.</summary>
-    void DriveAsComputer()
+    void DriveAsComputer(float dt, UIHelper.GameUI? panel)
     {
-        CheckNextGear();
-        if (Drivetrain.NitroDrawDue(ref nitroCounterTime, Time.deltaTime, startNitroTimeout)) RandomNitroChance();
+        CheckNextGear(panel);
+        if (Drivetrain.NitroDrawDue(ref nitroCounterTime, dt, startNitroTimeout)) RandomNitroChance();
     }
 
     /// <summary>Shifts up within 20 degrees of the tachometer's full scale; half of those shifts are perfect.</summary>
-    public void CheckNextGear()
+    void CheckNextGear(UIHelper.GameUI? panel)
     {
-        if (gameManager is not { } race || GamePanel is not { } panel) return;
+        if (gameManager is not { } race || panel == null) return;
         var angle = CarHelper.GetArrowAngle(maxTransferSpeed, currentSpeed, race);
         if (!Drivetrain.ComputerWantsUpshift(currentTransmission, currentSpeed, carInfo.MaxSpeed, angle, panel.tachometerLimits.X)) return;
         var perfect = Drivetrain.DrawMakesPerfect(Host.Random.Range(0, 2));

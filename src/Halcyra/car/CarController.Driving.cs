@@ -3,9 +3,11 @@ namespace Ventrosk.Halcyra;
 public sealed partial class CarController
 {
     /// <summary>One drivetrain step. Its gains are per physics step, not per second.</summary>
-    public void Driving()
+    public void Driving() => Drive(Time.deltaTime, GamePanel);
+
+    void Drive(float dt, UIHelper.GameUI? panel)
     {
-        BurnNitro();
+        BurnNitro(dt);
         if (isFinished)
         {
             StopDriving();
@@ -14,7 +16,7 @@ public sealed partial class CarController
         var gain = Drivetrain.StepGain(carInfo.Acceleration, carInfo.Power, carInfo.Mass, currentTransmission);
         currentSpeed = Drivetrain.Accelerate(currentSpeed, maxTransferSpeed, gain, currentTransmission, isNitro);
         DrivingRotation();
-        if (ai && !multiplayerCar) DriveAsComputer();
+        if (ai && !multiplayerCar) DriveAsComputer(dt, panel);
     }
 
     /// <summary>Braking after the finish line, 60 speed units per second.</summary>
@@ -42,13 +44,13 @@ public sealed partial class CarController
             events.SendEvent(MultiplayerHelper.NetworkEventCodes.IsFinished);
     }
 
-    void Move() => transform.Position += drivingDirection * Drivetrain.DistanceCovered(currentSpeed, Time.deltaTime);
+    void Move(float dt) => transform.Position += drivingDirection * Drivetrain.DistanceCovered(currentSpeed, dt);
 
     /// <summary>The countdown: the gas pedal revs the engine in first gear without moving the car.</summary>
-    void RevBeforeStart(bool gasHeld)
+    void RevBeforeStart(bool gasHeld, float dt)
     {
         if (gasHeld) currentTransmission = 1;
-        currentSpeed = Drivetrain.RevBeforeStart(currentSpeed, maxTransferSpeed, gasHeld, Time.deltaTime);
+        currentSpeed = Drivetrain.RevBeforeStart(currentSpeed, maxTransferSpeed, gasHeld, dt);
         RotateCarBody(gasHeld ? drivingRotation : 0f);
     }
 }

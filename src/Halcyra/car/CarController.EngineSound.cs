@@ -25,10 +25,9 @@ public sealed partial class CarController
     }
 
     /// <summary>The engine glides toward its gear's pitch, dipping right after an upshift, and toward its target volume.</summary>
-    void UpdateEngineSound(float fullScaleAngle)
+    void UpdateEngineSound(float fullScaleAngle, float dt)
     {
         if (engineAudioSource is not { IsAlive: true } engine) return;
-        var dt = Time.deltaTime;
         float targetPitch, blend;
         if (lowerEngineSound)
         {

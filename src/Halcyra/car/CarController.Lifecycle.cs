@@ -23,11 +23,13 @@ public sealed partial class CarController
         }
     }
 
-    // PERF: runs for every car on every physics step; nothing here allocates.
+    // PERF: runs for every car on every physics step; nothing here allocates. The clock and the race panel are
+    // looked up once and handed to the parts of the step that read them.
     protected internal override void onFixedStep()
     {
         if (isMenu) return;
-        var dt = Time.deltaTime;
+        var host = Host;
+        var dt = host.Time.deltaTime;
         elapsed += dt * bodyRotationSpeed;
         if (lowerEngineSound)
         {
@@ -38,54 +40,57 @@ public sealed partial class CarController
         if (!multiplayerCar) TurnBodyTowardTarget();
         currentAcceleration = (currentSpeed - speedInLastFrame) / dt;
         speedInLastFrame = currentSpeed;
-        if (IsUnderWay()) OweWheelSpin();
-        if (!multiplayerCar) CalculateTachometerArrowAngle(maxTransferSpeed, currentSpeed);
+        // The wheels' spin and the gauges other than the tachometer are only ever drawn.
+        var drawn = host.Services.DrawsFrames;
+        if (drawn && IsUnderWay()) OweWheelSpin();
+        var race = gameManager;
+        var panel = race?.currentUIManager?.inGameUI.gameUI;
+        if (!multiplayerCar) ReadTachometer(maxTransferSpeed, currentSpeed, dt, panel, inStep: true);
         currentSpeed = Drivetrain.ClampSpeed(currentSpeed, carInfo.MaxSpeed);
 
-        var race = gameManager;
         if (race == null) return;
-        if (ghost) StepGhost(race);
-        else if (ai) StepOpponent(race);
-        else StepPlayer(race);
+        if (ghost) StepGhost(race, dt, panel);
+        else if (ai) StepOpponent(race, dt, panel);
+        else StepPlayer(race, dt, panel, drawn);
     }
 
-    void StepOpponent(GameManager race)
+    void StepOpponent(GameManager race, float dt, UIHelper.GameUI? panel)
     {
         // A computer car halts with the race; a remote copy follows the other player, whose time never stops.
         if (!multiplayerCar && (!race.gameStarted || race.pause)) return;
         if (!startDriving && !race.opponentPerfectStart) return;
-        Move();
+        Move(dt);
         if (!startDriving || multiplayerCar) return;
-        Driving();
+        Drive(dt, panel);
     }
 
-    void StepPlayer(GameManager race)
+    void StepPlayer(GameManager race, float dt, UIHelper.GameUI? panel, bool drawn)
     {
-        ShowNitroArrowAngle();
+        if (drawn) ShowNitroGauge(panel, inStep: true);
         if (!race.gameStarted)
         {
-            RevBeforeStart(race.pressGas);
+            RevBeforeStart(race.pressGas, dt);
             return;
         }
         if (!startDriving && !race.playerPerfectStart && !race.playerGoodStart) return;
-        Move();
+        Move(dt);
         if (!startDriving || race.pause) return;
-        ShowSpeedometerArrowAngle(currentSpeed);
-        Driving();
+        ShowSpeedometer(currentSpeed, panel, inStep: true, drawn);
+        Drive(dt, panel);
     }
 
     /// <summary>The player's steps without the player's gauges: the ghost's gas and launch are its record's.</summary>
-    void StepGhost(GameManager race)
+    void StepGhost(GameManager race, float dt, UIHelper.GameUI? panel)
     {
         if (!race.gameStarted)
         {
-            RevBeforeStart(race.ghostGas);
+            RevBeforeStart(race.ghostGas, dt);
             return;
         }
         if (!startDriving && race.ghostLaunch == LaunchKind.None) return;
-        Move();
+        Move(dt);
         if (!startDriving || race.pause) return;
-        Driving();
+        Drive(dt, panel);
     }
 
     /// <summary>The race runs unpaused and this car has left the line (or rolls off it after a good launch).</summary>

@@ -14,9 +14,9 @@ public sealed partial class CarController
     public void CalculateNitro() => currentNitro -= Time.deltaTime;
 
     // Nitro is never refilled during a race: onBegin fills the tank once.
-    void BurnNitro()
+    void BurnNitro(float dt)
     {
-        if (!Drivetrain.BurnNitro(ref currentNitro, ref isNitro, Time.deltaTime)) return;
+        if (!Drivetrain.BurnNitro(ref currentNitro, ref isNitro, dt)) return;
         gameManager?.endUsingNitroEvent.Invoke();
         StopNitroSound();
     }

@@ -41,9 +41,9 @@ public sealed partial class CarController
 
     // PERF: inside the physics step a needle is only noted; the drawn frame turns it once. A call from outside
     // the step (a test, the countdown's first show) turns it at once.
-    void ShowNeedle(RawImage needle, ref OwedNeedle slot, float angle)
+    static void ShowNeedle(RawImage needle, ref OwedNeedle slot, float angle, bool inStep)
     {
-        if (Time.inFixedStep) slot = new OwedNeedle { owed = true, angle = angle };
+        if (inStep) slot = new OwedNeedle { owed = true, angle = angle };
         else TurnNeedle(needle, angle);
     }
 

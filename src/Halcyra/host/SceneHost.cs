@@ -132,6 +132,27 @@ public sealed class SceneHost
         }
     }
 
+    // PERF: kept apart from the frame so that the steps' loop stays small; a step walks a reused snapshot of the
+    // components that take it and allocates nothing.
+    void RunOwedSteps(Scene scene)
+    {
+        Time.inFixedStep = true;
+        Time.deltaTime = GameTime.PhysicsStep;
+        try
+        {
+            while (physicsOwed >= GameTime.PhysicsStep)
+            {
+                physicsOwed -= GameTime.PhysicsStep;
+                foreach (var c in scene.FixedStepComponents())
+                    if (c.activeInScene && c.begun) c.onFixedStep();
+            }
+        }
+        finally
+        {
+            Time.inFixedStep = false;
+        }
+    }
+
     /// <summary>Runs one frame of the given real duration.</summary>
     public void RunFrame(float realSeconds)
     {
@@ -148,22 +169,7 @@ public sealed class SceneHost
         Services.Realtime.DeliverPending();
 
         physicsOwed = MathF.Min(physicsOwed + scaled, GameTime.MaxPhysicsCatchUp);
-        Time.inFixedStep = true;
-        Time.deltaTime = GameTime.PhysicsStep;
-        try
-        {
-            // PERF: a step walks a reused snapshot of the components that take it and allocates nothing.
-            while (physicsOwed >= GameTime.PhysicsStep)
-            {
-                physicsOwed -= GameTime.PhysicsStep;
-                foreach (var c in scene.FixedStepComponents())
-                    if (c.activeInScene && c.begun) c.onFixedStep();
-            }
-        }
-        finally
-        {
-            Time.inFixedStep = false;
-        }
+        if (physicsOwed >= GameTime.PhysicsStep) RunOwedSteps(scene);
 
         Time.deltaTime = scaled;
         Time.scaledSeconds += scaled;

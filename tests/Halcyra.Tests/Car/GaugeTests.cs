@@ -94,6 +94,23 @@ public class GaugeTests
         Assert.Equal(-1.5f, car.rotationPart.LocalEulerAngles.X, 4);
     }
 
+    [Fact]
+    public void A_body_at_rest_on_its_target_follows_a_target_moved_by_less_than_a_tenth_in_one_turn()
+    {
+        var (rig, car) = StandingPlayer();
+        rig.race.pressGas = true;
+        rig.Seconds(2.5f);
+        Assert.Equal(-1.5f, car.rotationPart!.LocalEulerAngles.X, 4);
+        rig.Frames(3);
+        Assert.Equal(-1.5f, car.rotationPart.LocalEulerAngles.X, 4);
+
+        // Too small a move to restart the transition: the step that sets the new target is followed by one full turn onto it.
+        car.drivingRotation = -1.55f;
+        rig.Frames(2);
+        Assert.True(car.elapsed >= 1f);
+        Assert.Equal(-1.55f, car.rotationPart.LocalEulerAngles.X, 4);
+    }
+
     [Theory]
     [InlineData(3f, false, 0f)]
     [InlineData(5f, false, 5f / 7f)]
