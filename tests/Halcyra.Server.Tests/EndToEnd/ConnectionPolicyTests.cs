@@ -63,18 +63,26 @@ public class ConnectionPolicyTests(PolicyServer server) : IClassFixture<PolicySe
         var clock = Stopwatch.StartNew();
         await using var talker = await RawClient.Connect(server.Address, transport: transport);
         var goodbye = silent.Expect<Goodbye>();
-        while (!goodbye.IsCompleted)
-        {
-            await talker.Send(new Ping());
-            await Task.Delay(300);
-        }
+        await KeepPinging(talker, until: goodbye);
         Assert.Equal(GoodbyeCause.IdleTimeout, (await goodbye).Cause);
         // The server counts from reading the hello, a moment before the welcome reaches this side.
         Assert.InRange(clock.Elapsed.TotalSeconds, 0.8, 5);
-        Assert.Null(await silent.Next());
+        var closed = silent.Next();
+        await KeepPinging(talker, until: closed);
+        Assert.Null(await closed);
         // Well past the limit, the one that kept pinging is still served.
-        await Task.Delay(500);
+        await KeepPinging(talker, until: Task.Delay(500));
         await talker.Send(new LeaveLobby());
         Assert.Equal(ErrorCode.NotInLobby, (await talker.Expect<ErrorMessage>()).Code);
+    }
+
+    /// <summary>Pings every 300 ms until the task ends: however long a wait takes on a busy machine, the talker is never silent.</summary>
+    static async Task KeepPinging(RawClient talker, Task until)
+    {
+        while (!until.IsCompleted)
+        {
+            await talker.Send(new Ping());
+            await Task.WhenAny(until, Task.Delay(300));
+        }
     }
 }
