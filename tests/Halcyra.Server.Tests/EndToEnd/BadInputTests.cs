@@ -1,5 +1,6 @@
 using System.Net.WebSockets;
 using MessagePack;
+using Ventrosk.Halcyra.Protocol.Tests;
 
 namespace Ventrosk.Halcyra.Server.Tests.EndToEnd;
 
@@ -7,9 +8,9 @@ public class BadInputTests(ServerProcess server) : IClassFixture<ServerProcess>
 {
     static string NewName() => Guid.NewGuid().ToString("N")[..20];
 
-    static byte[] Frame(int kind) => HandWrittenFrame.Of(kind, (ref MessagePackWriter w) => w.WriteArrayHeader(0));
+    static byte[] Frame(int kind) => HandFrames.Frame(kind, (ref MessagePackWriter w) => w.WriteArrayHeader(0));
 
-    static byte[] EventWithDouble() => HandWrittenFrame.Of(10, (ref MessagePackWriter w) =>
+    static byte[] EventWithDouble() => HandFrames.Frame(10, (ref MessagePackWriter w) =>
     {
         w.WriteArrayHeader(2);
         w.Write((byte)1);
@@ -19,7 +20,7 @@ public class BadInputTests(ServerProcess server) : IClassFixture<ServerProcess>
 
     delegate void ValueWriter(ref MessagePackWriter writer);
 
-    static byte[] StateWith(int viewId, ValueWriter value) => HandWrittenFrame.Of(12, (ref MessagePackWriter w) =>
+    static byte[] StateWith(int viewId, ValueWriter value) => HandFrames.Frame(12, (ref MessagePackWriter w) =>
     {
         w.WriteArrayHeader(1);
         w.WriteArrayHeader(1);

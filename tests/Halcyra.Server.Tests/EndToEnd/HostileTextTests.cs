@@ -1,5 +1,6 @@
 using System.Text;
 using MessagePack;
+using Ventrosk.Halcyra.Protocol.Tests;
 
 namespace Ventrosk.Halcyra.Server.Tests.EndToEnd;
 
@@ -49,7 +50,7 @@ public class HostileTextTests(ServerProcess server) : IClassFixture<ServerProces
     public async Task A_room_name_is_taken_only_as_clean_text(Transport transport, string which, byte[] name, ErrorCode? refusal)
     {
         await using var client = await RawClient.Connect(server.Address, appId: "text-" + NewName(), transport: transport);
-        await client.Send(HandWrittenFrame.Of(5, (ref MessagePackWriter w) =>
+        await client.Send(HandFrames.Frame(5, (ref MessagePackWriter w) =>
         {
             w.WriteArrayHeader(7);
             w.WriteString(name);
@@ -82,7 +83,7 @@ public class HostileTextTests(ServerProcess server) : IClassFixture<ServerProces
     public async Task A_nickname_is_taken_only_as_clean_text(Transport transport, string which, byte[] nickname, ErrorCode? refusal)
     {
         await using var client = await RawClient.Connect(server.Address, appId: null, transport: transport);
-        await client.Send(HandWrittenFrame.Of(1, (ref MessagePackWriter w) =>
+        await client.Send(HandFrames.Frame(1, (ref MessagePackWriter w) =>
         {
             w.WriteArrayHeader(5);
             w.Write("text-" + NewName());

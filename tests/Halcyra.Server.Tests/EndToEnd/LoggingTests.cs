@@ -1,4 +1,5 @@
 using MessagePack;
+using Ventrosk.Halcyra.Protocol.Tests;
 
 namespace Ventrosk.Halcyra.Server.Tests.EndToEnd;
 
@@ -9,7 +10,7 @@ public class LoggingTests(LoggedServer server) : IClassFixture<LoggedServer>
 {
     const string Marker = "do-not-log-7f3a9c";
 
-    static byte[] PropertiesWithKey(string key) => HandWrittenFrame.Of(8, (ref MessagePackWriter w) =>
+    static byte[] PropertiesWithKey(string key) => HandFrames.Frame(8, (ref MessagePackWriter w) =>
     {
         w.WriteArrayHeader(1);
         w.WriteMapHeader(1);
@@ -17,7 +18,7 @@ public class LoggingTests(LoggedServer server) : IClassFixture<LoggedServer>
         w.Write(1);
     });
 
-    static byte[] EventWithText(string text) => HandWrittenFrame.Of(10, (ref MessagePackWriter w) =>
+    static byte[] EventWithText(string text) => HandFrames.Frame(10, (ref MessagePackWriter w) =>
     {
         w.WriteArrayHeader(2);
         w.Write((byte)1);
