@@ -21,6 +21,8 @@ internal sealed class UdpLink : IRealtimeLink, INetEventListener
     readonly TaskCompletionSource<bool> answered = new(TaskCreationOptions.RunContinuationsAsynchronously);
     readonly TimeProvider time;
     NetPeer? peer;
+    // Set before the end is queued; the channel hands it over to the reader.
+    DisconnectReason? lostBecause;
 
     public UdpLink(TimeProvider time)
     {
@@ -70,7 +72,10 @@ internal sealed class UdpLink : IRealtimeLink, INetEventListener
     public async ValueTask<ReadOnlyMemory<byte>?> Receive(CancellationToken cancel)
     {
         var frame = await inbound.Reader.ReadAsync(cancel);
-        return frame;
+        if (frame != null) return frame;
+        // The end: closed by the server, or lost (no answer, unreachable), as a WebSocket's end is one or the other.
+        if (lostBecause is { } reason) throw new RealtimeLinkException("the UDP link was lost: " + reason);
+        return null;
     }
 
     public async ValueTask Send(byte[] frame, CancellationToken cancel)
@@ -98,6 +103,8 @@ internal sealed class UdpLink : IRealtimeLink, INetEventListener
     public void OnPeerDisconnected(NetPeer gone, DisconnectInfo disconnectInfo)
     {
         answered.TrySetResult(false);
+        if (disconnectInfo.Reason is not (DisconnectReason.RemoteConnectionClose or DisconnectReason.DisconnectPeerCalled or DisconnectReason.ConnectionRejected))
+            lostBecause = disconnectInfo.Reason;
         // The end of the stream, after every frame that arrived before it.
         inbound.Writer.TryWrite(null);
         inbound.Writer.TryComplete();

@@ -23,6 +23,9 @@ internal sealed class UdpEndpoint(UdpBinding binding, ConnectionGate gate, Conne
     readonly RecentRefusals recentRefusals = new(time);
     readonly UdpPendingPeers pending = UdpPendingPeers.For(options.Value.MaxConnectionsPerAddress);
     CancellationToken stopping;
+    // Sessions still running: at a stop their goodbyes go out before the sockets close.
+    int sessionsRunning;
+    static readonly TimeSpan GoodbyeWait = TimeSpan.FromSeconds(5);
 
     /// <summary>
     /// Managers sharing the port: each has one thread that reads the socket and one that sends, so one pair of threads
@@ -56,6 +59,8 @@ internal sealed class UdpEndpoint(UdpBinding binding, ConnectionGate gate, Conne
         }
         finally
         {
+            var deadline = time.NowMs() + (long)GoodbyeWait.TotalMilliseconds;
+            while (Volatile.Read(ref sessionsRunning) > 0 && time.NowMs() < deadline) await Task.Delay(TimeSpan.FromMilliseconds(10), time, CancellationToken.None);
             // Each stop waits out its reading thread's time-out: together, they wait it once.
             await Task.WhenAll(managers.Select(manager => Task.Run(() => manager.Stop(sendDisconnectMessages: true), CancellationToken.None)));
         }
@@ -98,6 +103,11 @@ internal sealed class UdpEndpoint(UdpBinding binding, ConnectionGate gate, Conne
             request.Reject(UdpStatus.Encode(repeated));
             return;
         }
+        if (stopping.IsCancellationRequested)
+        {
+            request.Reject(UdpStatus.Encode(503));
+            return;
+        }
         var refusal = gate.TryTake(address);
         if (refusal != 0)
         {
@@ -124,6 +134,7 @@ internal sealed class UdpEndpoint(UdpBinding binding, ConnectionGate gate, Conne
 
     async Task Run(UdpTransport transport, IPAddress address)
     {
+        Interlocked.Increment(ref sessionsRunning);
         try
         {
             var session = new Session(transport, address, hub, grains, options.Value, clock, time, metrics, logs.CreateLogger<Session>())
@@ -141,6 +152,7 @@ internal sealed class UdpEndpoint(UdpBinding binding, ConnectionGate gate, Conne
             transport.Abort();
             if (transport.LeavesPending()) pending.Remove(address);
             gate.Leave(address);
+            Interlocked.Decrement(ref sessionsRunning);
         }
     }
 

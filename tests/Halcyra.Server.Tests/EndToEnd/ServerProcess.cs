@@ -80,6 +80,15 @@ public class ServerProcess : IAsyncLifetime
         process.WaitForExit(10_000);
     }
 
+    /// <summary>Stops the server as its operator would (SIGTERM), and waits for it to finish its shutdown.</summary>
+    public void Terminate()
+    {
+        if (process == null || process.HasExited) return;
+        using var kill = Process.Start("kill", new[] { "-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) });
+        kill.WaitForExit();
+        if (!process.WaitForExit(30_000)) throw new TimeoutException("The server did not stop within 30 s of SIGTERM:\n" + RecentOutput);
+    }
+
     public async Task<System.Text.Json.JsonElement> Metrics() =>
         System.Text.Json.JsonDocument.Parse(await Get("metrics")).RootElement;
 

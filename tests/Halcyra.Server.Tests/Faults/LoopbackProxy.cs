@@ -15,7 +15,10 @@ public sealed record LinkShape(double DelayMs, double JitterMs, double StallChan
 /// </summary>
 public sealed class LoopbackProxy : IDisposable
 {
-    readonly TcpListener listener = new(IPAddress.Loopback, 0);
+    readonly TcpListener listener;
+    // The game tries UDP on the port number of its address first: holding that UDP port keeps another test's
+    // server from answering there, so the race goes through this proxy, the TCP way, as the test means it to.
+    readonly UdpClient heldUdpPort;
     readonly int targetPort;
     readonly LinkShape shape;
     readonly Random random;
@@ -27,8 +30,25 @@ public sealed class LoopbackProxy : IDisposable
         this.targetPort = targetPort;
         this.shape = shape;
         random = new Random(seed);
-        listener.Start();
+        (listener, heldUdpPort) = ListenWithUdpHeld();
         _ = AcceptLoop();
+    }
+
+    static (TcpListener, UdpClient) ListenWithUdpHeld()
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            var tcp = new TcpListener(IPAddress.Loopback, 0);
+            tcp.Start();
+            try
+            {
+                return (tcp, new UdpClient(new IPEndPoint(IPAddress.Loopback, ((IPEndPoint)tcp.LocalEndpoint).Port)));
+            }
+            catch (SocketException) when (attempt < 20)
+            {
+                tcp.Stop();
+            }
+        }
     }
 
     public int Port => ((IPEndPoint)listener.LocalEndpoint).Port;
@@ -112,6 +132,7 @@ public sealed class LoopbackProxy : IDisposable
     {
         stop.Cancel();
         listener.Stop();
+        heldUdpPort.Dispose();
         lock (connections)
             foreach (var connection in connections) connection.Dispose();
     }

@@ -57,13 +57,15 @@ public class SlowLinkTests(ServerProcess server, ITestOutputHelper output) : ICl
 
     [Theory]
     [MemberData(nameof(Links))]
-    public void A_race_over_a_bad_link_ends_the_same_on_both_sides(string link, LinkShape shape)
+    public async Task A_race_over_a_bad_link_ends_the_same_on_both_sides(string link, LinkShape shape)
     {
         using var proxy = new LoopbackProxy(server.Port, shape, seed: 7);
         var app = "link-" + Guid.NewGuid().ToString("N")[..12];
         using var annSide = new GameSide(proxy.Address, app, "Ann");
         using var bobSide = new GameSide(proxy.Address, app, "Bob");
         GameSide.ConnectToLobby(annSide, bobSide);
+        // Both came through the proxy: nothing answered their UDP attempt.
+        Assert.Equal(0, (await server.Metrics()).GetProperty("udpConnectionsTotal").GetInt64());
         var room = Guid.NewGuid().ToString("N")[..20];
         annSide.Client.CreateRoom(room, new RealtimeRoomOptions());
         GameSide.Pump("Ann's room", () => annSide.Client.InRoom, annSide, bobSide);
