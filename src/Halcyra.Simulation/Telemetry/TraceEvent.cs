@@ -25,7 +25,7 @@ public enum ShiftVerdict : byte
 /// <summary>
 /// Something that happened to a car, at a time in seconds from the launch. A launch carries its judgement and needle;
 /// a shift its gears, speed, needle and verdict; nitro and finish marks their time and the speed then.
-/// PERF: 17 bytes, unpadded, the gears in a byte each: every trace holds room for MaxEvents of them.
+/// PERF: 17 bytes, unpadded, the gears in a byte each: every trace holds room for dozens of them.
 /// A gear outside a signed byte's range, which no gearbox has, reads back as the nearest one it holds.
 /// </summary>
 [StructLayout(LayoutKind.Sequential, Pack = 1)]
