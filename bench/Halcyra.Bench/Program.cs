@@ -1,3 +1,7 @@
 using BenchmarkDotNet.Running;
+using Ventrosk.Halcyra.Bench;
 
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+if (args is ["--census", ..])
+    AllocationCensus.Run(args.Length > 1 && int.TryParse(args[1], out var races) && races is > 0 and <= 100_000 ? races : 2000);
+else
+    BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -1,6 +1,6 @@
 namespace Ventrosk.Halcyra.Simulation;
 
-public enum LaunchKind
+public enum LaunchKind : byte
 {
     None = 0,
     Good = 1,

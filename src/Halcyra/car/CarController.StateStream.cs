@@ -23,6 +23,7 @@ public sealed partial class CarController
             return;
         // A peer's numbers are bounded by what its car can do: no speed past the top speed of its values.
         if (!float.IsFinite(speed) || !float.IsFinite(angle) || !float.IsFinite(pitch) || !float.IsFinite(volume)) return;
+        if (gear is < 1 or > Drivetrain.TopGear) return;
         speed = MathF.Min(MathF.Max(speed, 0f), carInfo.MaxSpeed);
         networkSpeed = speed;
         if (gameManager != null) gameManager.networkSpeed = speed;

@@ -6,17 +6,21 @@ namespace Ventrosk.Halcyra.Host;
 public sealed class Scene
 {
     readonly List<SceneObject> roots = new();
-    readonly List<Component> components = new();
+    readonly List<Component> components;
     // PERF: begun from a cursor and emptied once all ran; each component knows whether it waits, so none is searched for.
-    readonly List<Component> pendingBegin = new();
+    readonly List<Component> pendingBegin;
     int nextBegin;
     readonly List<SceneObject> pendingDestroy = new();
     // PERF: only the components whose type overrides a per-frame call are walked for it.
     readonly CallList fixedSteppers = new();
     readonly CallList framers = new();
 
-    internal Scene(SceneHost host, string name, int buildIndex)
+    /// <param name="expectedComponents">Room made at once for the components the scene will hold, so that its
+    /// lists do not grow step by step through the load.</param>
+    internal Scene(SceneHost host, string name, int buildIndex, int expectedComponents = 0)
     {
+        components = new List<Component>(expectedComponents);
+        pendingBegin = new List<Component>(expectedComponents);
         Host = host;
         Name = name;
         BuildIndex = buildIndex;
@@ -26,6 +30,7 @@ public sealed class Scene
     public string Name { get; }
     public int BuildIndex { get; }
     public IReadOnlyList<SceneObject> Roots => roots;
+    internal int ComponentCount => components.Count;
 
     /// <summary>Adds a new empty object at the root of the scene.</summary>
     public SceneObject CreateObject(string name, Transform? parent = null)

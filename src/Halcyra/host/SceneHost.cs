@@ -9,6 +9,8 @@ public sealed class SceneHost
 {
     readonly List<SceneDefinition> scenes = new();
     readonly Dictionary<string, object> resources = new();
+    // PERF: the components each scene held when it last unloaded: its next load makes room for as many at once.
+    readonly Dictionary<int, int> componentsHeld = new();
     float physicsOwed;
     IRandomSource? sceneRandom;
     IPreferenceStore? scenePreferences;
@@ -112,6 +114,7 @@ public sealed class SceneHost
             {
                 pendingLoad = null;
                 Services.Realtime.OnSceneUnloading();
+                if (ActiveScene is { } previous) componentsHeld[previous.BuildIndex] = previous.ComponentCount;
                 ActiveScene?.Unload();
                 sceneRandom = null;
                 scenePreferences = null;
@@ -120,7 +123,7 @@ public sealed class SceneHost
                 Sequences.Clear();
                 Pointer.Reset();
                 physicsOwed = 0f;
-                var scene = new Scene(this, definition.Name, definition.BuildIndex);
+                var scene = new Scene(this, definition.Name, definition.BuildIndex, componentsHeld.GetValueOrDefault(definition.BuildIndex));
                 ActiveScene = scene;
                 definition.Build(scene);
                 Services.Realtime.OnSceneLoaded();

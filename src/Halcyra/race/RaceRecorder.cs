@@ -7,7 +7,11 @@ namespace Ventrosk.Halcyra;
 /// </summary>
 sealed class RaceRecorder
 {
-    readonly List<RaceInput> inputs = new(RaceRecordCodec.MaxFrames / 8);
+    // PERF: room for a usual race at 60 frames a second, the pre-match wait and countdown with it; a longer one grows
+    // the list between frames, never inside a physics step.
+    const int UsualFrames = 60 * 32;
+
+    readonly List<RaceInput> inputs = new(UsualFrames);
     RaceInput taps;
     float frameSeconds = -1f;
     int startFrame = RaceRecord.UnknownStartFrame;

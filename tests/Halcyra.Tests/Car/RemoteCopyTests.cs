@@ -71,4 +71,23 @@ public class RemoteCopyTests
         Assert.Equal(expected, copy.currentSpeed);
         Assert.True(float.IsFinite(copy.rotationPart!.LocalEulerAngles.X));
     }
+
+    [Theory]
+    // Gears no gearbox has drop the whole update; the top gear is taken.
+    [InlineData(0, 3, 50f)]
+    [InlineData(-1, 3, 50f)]
+    [InlineData(7, 3, 50f)]
+    [InlineData(int.MaxValue, 3, 50f)]
+    [InlineData(int.MinValue, 3, 50f)]
+    [InlineData(6, 6, 120f)]
+    public void A_streamed_gear_stays_within_the_gearbox(int gear, int expectedGear, float expectedSpeed)
+    {
+        var (rig, copy) = LaunchedCopy();
+        var state = new StateStream(isWriting: false);
+        state.Reset(isWriting: false, new object[] { 120f, 2f, 1.5f, 0.6f, gear });
+        copy.serializeState(state, null);
+        rig.Frames(1);
+        Assert.Equal(expectedGear, copy.currentTransmission);
+        Assert.Equal(expectedSpeed, copy.networkSpeed);
+    }
 }

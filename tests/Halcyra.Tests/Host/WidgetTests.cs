@@ -184,4 +184,21 @@ public class WidgetTests
         trigger.Fire(PointerEventKind.PointerUp);
         Assert.Equal(new[] { "down 1", "down 2", "up" }, calls);
     }
+
+    [Fact]
+    public void An_entry_added_while_the_trigger_fires_is_called_from_the_next_press_on()
+    {
+        var trigger = new SceneObject("gas").AddComponent<PointerTrigger>();
+        var calls = new List<string>();
+        trigger.entries.Add((PointerEventKind.PointerDown, () =>
+        {
+            calls.Add("first");
+            trigger.entries.Add((PointerEventKind.PointerDown, () => calls.Add("added")));
+        }));
+
+        trigger.Fire(PointerEventKind.PointerDown);
+        Assert.Equal(new[] { "first" }, calls);
+        trigger.Fire(PointerEventKind.PointerDown);
+        Assert.Equal(new[] { "first", "first", "added" }, calls);
+    }
 }

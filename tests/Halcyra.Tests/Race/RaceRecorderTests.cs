@@ -22,6 +22,20 @@ public class RaceRecorderTests
         Assert.Equal((Frame, 5, 20f, RaceRandom.SourceName, 0), (record.FrameSeconds, record.Seed, record.PlayerTime, record.RandomSource, record.StartFrame));
     }
 
+    [Fact]
+    public void A_race_longer_than_the_list_first_holds_keeps_every_frame_in_order()
+    {
+        // Ten minutes at 60 frames a second: the longest race a record keeps, far past the room made at the start.
+        var recorder = new RaceRecorder();
+        recorder.EndFrame(false, Frame, false);
+        recorder.MarkStart();
+        for (var i = 1; i < RaceRecordCodec.MaxFrames; i++) recorder.EndFrame(gasHeld: i % 3 == 0, Frame, paused: false);
+
+        var inputs = recorder.Finish("Desert", Car, Car, 5, 20f)!.Inputs;
+        Assert.Equal(RaceRecordCodec.MaxFrames, inputs.Length);
+        for (var i = 0; i < inputs.Length; i++) Assert.Equal(i % 3 == 0 && i > 0 ? RaceInput.Gas : RaceInput.None, inputs[i]);
+    }
+
     [Theory]
     [InlineData(false, 1f / 30f, 20f, true)]
     [InlineData(true, Frame, 20f, true)]

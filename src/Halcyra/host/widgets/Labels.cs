@@ -97,9 +97,12 @@ public sealed class PointerTrigger : Component
 {
     public readonly List<(PointerEventKind kind, Action callback)> entries = new();
 
+    // PERF: a pedal held and let go every frame fires without copying its entries; one added by a callback waits
+    // for the next press, as it did with a copy.
     public void Fire(PointerEventKind kind)
     {
-        foreach (var (k, callback) in entries.ToArray())
-            if (k == kind) callback();
+        var count = entries.Count;
+        for (var i = 0; i < count && i < entries.Count; i++)
+            if (entries[i].kind == kind) entries[i].callback();
     }
 }

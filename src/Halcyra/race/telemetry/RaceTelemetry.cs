@@ -13,6 +13,8 @@ public sealed class RaceTelemetry : Component
 {
     // The steps one frame may owe, and a finishing sample taken between steps.
     const int SamplesPerFrame = (int)(GameTime.MaxPhysicsCatchUp / GameTime.PhysicsStep) + 2;
+    // What those steps may mark on one car: a nitro change, the finish and a computer driver's shift each, and the launch.
+    const int EventsPerFrame = SamplesPerFrame * 3 + 1;
 
     public GameManager? race;
     public CarTrace Player { get; } = new(GameTime.PhysicsStep);
@@ -44,6 +46,8 @@ public sealed class RaceTelemetry : Component
     {
         Player.Reserve(SamplesPerFrame);
         Opponent.Reserve(SamplesPerFrame);
+        Player.ReserveEvents(EventsPerFrame);
+        Opponent.ReserveEvents(EventsPerFrame);
     }
 
     /// <summary>
