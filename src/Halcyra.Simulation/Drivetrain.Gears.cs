@@ -23,15 +23,16 @@ public static partial class Drivetrain
     };
 
     /// <summary>The gear that suits the speed; exactly on a band boundary the previous prediction stays.</summary>
+    /// <remarks>PERF: read on every physics step, so the bands are tried from the top, where a race spends most
+    /// of its steps, each with one comparison and its edge with one more; a NaN fails them all and keeps the previous.</remarks>
     public static int SuitedGear(float speed, int previous)
     {
-        if (speed < 30f) return 1;
-        if (speed > 30f && speed < 60f) return 2;
-        if (speed > 60f && speed < 90f) return 3;
-        if (speed > 90f && speed < 120f) return 4;
-        if (speed > 120f && speed < 160f) return 5;
         if (speed > 160f) return 6;
-        return previous;
+        if (speed > 120f) return speed < 160f ? 5 : previous;
+        if (speed > 90f) return speed < 120f ? 4 : previous;
+        if (speed > 60f) return speed < 90f ? 3 : previous;
+        if (speed > 30f) return speed < 60f ? 2 : previous;
+        return speed < 30f ? 1 : previous;
     }
 
     /// <summary>An upshift is refused in top gear and within 5 of the car's top speed.</summary>

@@ -24,6 +24,28 @@ public class DrivetrainTests
     public void Upshift_is_refused_in_top_gear_and_near_top_speed(int gear, float speed, int maxSpeed, bool allowed) =>
         Assert.Equal(allowed, Drivetrain.CanShiftUp(gear, speed, maxSpeed));
 
+    // Every band's inside and both edges, from a previous prediction no band gives, so that a kept one shows.
+    [Theory]
+    [InlineData(-5f, 1)]
+    [InlineData(float.NegativeInfinity, 1)]
+    [InlineData(29.99f, 1)]
+    [InlineData(30f, 0)]
+    [InlineData(30.01f, 2)]
+    [InlineData(59.99f, 2)]
+    [InlineData(60f, 0)]
+    [InlineData(75f, 3)]
+    [InlineData(90f, 0)]
+    [InlineData(105f, 4)]
+    [InlineData(120f, 0)]
+    [InlineData(140f, 5)]
+    [InlineData(160f, 0)]
+    [InlineData(160.01f, 6)]
+    [InlineData(250f, 6)]
+    [InlineData(float.PositiveInfinity, 6)]
+    [InlineData(float.NaN, 0)]
+    public void The_suited_gear_keeps_the_previous_one_only_on_an_edge_or_a_speed_that_is_no_number(float speed, int expected) =>
+        Assert.Equal(expected, Drivetrain.SuitedGear(speed, previous: 0));
+
     [Fact]
     public void An_empty_tank_puts_the_nitro_out_once()
     {

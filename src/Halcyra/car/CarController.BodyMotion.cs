@@ -38,11 +38,12 @@ public sealed partial class CarController
     // seconds, so a transition eases in and lands exactly on the target. The drawn frame writes the result.
     void TurnBodyTowardTarget()
     {
-        if (Body == null) return;
         var target = AxisAngle(desiredRotation, bodyRotationAxis);
         var fullTurn = elapsed >= 1f;
-        // PERF: a full turn from the same pitch toward the same target comes out the same, so a resting body skips it.
+        // PERF: a full turn from the same pitch toward the same target comes out the same, so a resting body skips
+        // it, before the body node is even looked at.
         if (fullTurn && target == restingTarget) return;
+        if (Body == null) return;
         var turned = CarHelper.angleLerp(bodyPitch, target, elapsed);
         if (turned == bodyPitch)
         {

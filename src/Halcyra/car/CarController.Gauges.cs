@@ -9,9 +9,10 @@ public sealed partial class CarController
     /// judgements; moves the player's needle and, once the race runs, the engine sound.
     /// </summary>
     public void CalculateTachometerArrowAngle(float maxTransferSpeed, float currentSpeed) =>
-        ReadTachometer(maxTransferSpeed, currentSpeed, Time.deltaTime, GamePanel, Time.inFixedStep);
+        ReadTachometer(Host, maxTransferSpeed, currentSpeed, Time.deltaTime, GamePanel, Time.inFixedStep);
 
-    void ReadTachometer(float maxTransferSpeed, float currentSpeed, float dt, UIHelper.GameUI? panel, bool inStep)
+    // The step hands in the host it already holds, so the needle's tremble draw does not look it up again.
+    void ReadTachometer(SceneHost host, float maxTransferSpeed, float currentSpeed, float dt, UIHelper.GameUI? panel, bool inStep)
     {
         // At top speed the shown speed keeps creeping so the needle reaches the end of the scale.
         if (currentSpeed < carInfo.MaxSpeed - 5) estimatedSpeed = currentSpeed;
@@ -24,7 +25,7 @@ public sealed partial class CarController
         if (!ai && !ghost && panel?.tachometerArrow is { IsAlive: true } needle)
         {
             // At the top of the gear the needle trembles at the limiter.
-            ShowNeedle(needle, ref tachometerOwed, estimatedSpeed < maxTransferSpeed ? angle : angle - Host.Random.Range(-1f, 2f), inStep);
+            ShowNeedle(needle, ref tachometerOwed, estimatedSpeed < maxTransferSpeed ? angle : angle - host.Random.Range(-1f, 2f), inStep);
         }
         currentTacho = angle > 180f ? angle - 360f : angle;
 
@@ -33,14 +34,14 @@ public sealed partial class CarController
         UpdateEngineSound(limits.X, dt);
     }
 
-    public void ShowSpeedometerArrowAngle(float currentSpeed) => ShowSpeedometer(currentSpeed, GamePanel, Time.inFixedStep, drawn: true);
+    public void ShowSpeedometerArrowAngle(float currentSpeed) => ShowSpeedometer(Host, currentSpeed, GamePanel, Time.inFixedStep, drawn: true);
 
-    void ShowSpeedometer(float currentSpeed, UIHelper.GameUI? panel, bool inStep, bool drawn)
+    void ShowSpeedometer(SceneHost host, float currentSpeed, UIHelper.GameUI? panel, bool inStep, bool drawn)
     {
         if (panel == null || panel.speedometerArrow is not { IsAlive: true } needle) return;
         // At the top of the scale the needle trembles. The draw is made even where no frame shows the needle:
         // the computer driver draws from the same sequence.
-        var tremble = currentSpeed >= carInfo.MaxSpeed - 5 || currentSpeed >= maxTransferSpeed ? Host.Random.Range(-1f, 1f) : 0f;
+        var tremble = currentSpeed >= carInfo.MaxSpeed - 5 || currentSpeed >= maxTransferSpeed ? host.Random.Range(-1f, 1f) : 0f;
         if (!drawn) return;
         var t = CarHelper.unlerp(panel.minSpeed, panel.maxSpeed, currentSpeed);
         ShowNeedle(needle, ref speedometerOwed, CarHelper.lerp(panel.speedometerLimits.Y, panel.speedometerLimits.X, t) - tremble, inStep);

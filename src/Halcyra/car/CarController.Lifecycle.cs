@@ -45,13 +45,13 @@ public sealed partial class CarController
         if (drawn && IsUnderWay()) OweWheelSpin();
         var race = gameManager;
         var panel = race?.currentUIManager?.inGameUI.gameUI;
-        if (!multiplayerCar) ReadTachometer(maxTransferSpeed, currentSpeed, dt, panel, inStep: true);
+        if (!multiplayerCar) ReadTachometer(host, maxTransferSpeed, currentSpeed, dt, panel, inStep: true);
         currentSpeed = Drivetrain.ClampSpeed(currentSpeed, carInfo.MaxSpeed);
 
         if (race == null) return;
         if (ghost) StepGhost(race, dt, panel);
         else if (ai) StepOpponent(race, dt, panel);
-        else StepPlayer(race, dt, panel, drawn);
+        else StepPlayer(host, race, dt, panel, drawn);
     }
 
     void StepOpponent(GameManager race, float dt, UIHelper.GameUI? panel)
@@ -64,7 +64,7 @@ public sealed partial class CarController
         Drive(dt, panel);
     }
 
-    void StepPlayer(GameManager race, float dt, UIHelper.GameUI? panel, bool drawn)
+    void StepPlayer(SceneHost host, GameManager race, float dt, UIHelper.GameUI? panel, bool drawn)
     {
         if (drawn) ShowNitroGauge(panel, inStep: true);
         if (!race.gameStarted)
@@ -75,7 +75,7 @@ public sealed partial class CarController
         if (!startDriving && !race.playerPerfectStart && !race.playerGoodStart) return;
         Move(dt);
         if (!startDriving || race.pause) return;
-        ShowSpeedometer(currentSpeed, panel, inStep: true, drawn);
+        ShowSpeedometer(host, currentSpeed, panel, inStep: true, drawn);
         Drive(dt, panel);
     }
 

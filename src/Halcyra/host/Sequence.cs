@@ -101,9 +101,14 @@ public sealed class SequenceRunner
         if (!sequence.Step(time)) running.Remove(sequence);
     }
 
+    // PERF: most frames have no sequence running; this small check inlines into the frame loop, the walk does not.
     internal void ResumeAll()
     {
-        if (running.Count == 0) return;
+        if (running.Count > 0) ResumeRunning();
+    }
+
+    void ResumeRunning()
+    {
         snapshot.Clear();
         snapshot.AddRange(running);
         foreach (var s in snapshot)
