@@ -228,7 +228,7 @@ public sealed partial class WidgetRenderer
     public static RlColor ToRl(HostColor c) => SkyAndGround.ToRl(c);
 
     /// <summary>A colour as drawn: the board being drawn may be faded, and darkened with the world under a veil.</summary>
-    RlColor Paint(HostColor c) => SkyAndGround.ToRl(new HostColor(c.r * brightness, c.g * brightness, c.b * brightness, c.a * opacity));
+    RlColor Paint(HostColor c) => SkyAndGround.ToRl(SceneRenderer.Darkened(c, brightness) with { a = c.a * opacity });
 
     /// <summary>The grey of the same lightness, half see-through: plainly not for pressing.</summary>
     static HostColor Greyed(HostColor c)
