@@ -95,6 +95,7 @@ public sealed class DesktopApp
 
         var stats = new FrameStats();
         var reference = new FrameStats();
+        var covered = new FrameStats();
         var frameLimit = options.BenchmarkFrames ?? options.Frames;
         var warmUp = benchmark ? Math.Min(30, frameLimit!.Value / 10) : 0;
         double? firstFrameSeconds = null;
@@ -103,6 +104,7 @@ public sealed class DesktopApp
         var clock = Stopwatch.StartNew();
         var lastFrameStart = clock.Elapsed.TotalSeconds;
         var referenceStart = lastFrameStart;
+        var coveredStart = lastFrameStart;
         while (!window.ShouldClose && !input.Prompts.QuitChosen)
         {
             var now = clock.Elapsed.TotalSeconds;
@@ -111,7 +113,8 @@ public sealed class DesktopApp
             if (benchmark && frame > warmUp)
             {
                 stats.Add((referenceStart - lastFrameStart) * 1000.0);
-                reference.Add((now - referenceStart) * 1000.0);
+                reference.Add((coveredStart - referenceStart) * 1000.0);
+                covered.Add((now - coveredStart) * 1000.0);
             }
             lastFrameStart = now;
 
@@ -143,13 +146,15 @@ public sealed class DesktopApp
             if (lastFrame || (raceShot != null && shotDue)) break;
             if (benchmark)
             {
-                // Each game frame is followed by a reference frame, so both are measured under the same load.
+                // Each game frame is followed by the two reference frames, so all three are measured under the same load.
                 referenceStart = clock.Elapsed.TotalSeconds;
                 ReferenceFrame.Draw();
+                coveredStart = clock.Elapsed.TotalSeconds;
+                ReferenceFrame.DrawCovered(window.Width, window.Height);
             }
         }
 
-        if (benchmark) PrintBenchmark(quality.Current, stats, reference, firstFrameSeconds ?? 0, window, frontEnd);
+        if (benchmark) PrintBenchmark(quality.Current, stats, reference, covered, firstFrameSeconds ?? 0, window, frontEnd);
         services.Preferences.Save();
         pages.Flush();
         return 0;
@@ -207,7 +212,7 @@ public sealed class DesktopApp
     static double SecondsSinceProcessStart() =>
         (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
 
-    static void PrintBenchmark(QualityLevel level, FrameStats stats, FrameStats reference, double firstFrame, GameWindow window, FrontEnd frontEnd)
+    static void PrintBenchmark(QualityLevel level, FrameStats stats, FrameStats reference, FrameStats covered, double firstFrame, GameWindow window, FrontEnd frontEnd)
     {
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(c,
@@ -218,6 +223,10 @@ public sealed class DesktopApp
             "reference frames={0} median_ms={1:F2} p99_ms={2:F2} ratio_median={3:F2} ratio_p99={4:F2}",
             reference.Count, reference.Median, reference.Percentile(99), Ratio(stats.Median, reference.Median),
             Ratio(stats.Percentile(99), reference.Percentile(99))));
+        Console.WriteLine(string.Format(c,
+            "covered frames={0} median_ms={1:F2} p99_ms={2:F2} ratio_median={3:F2} ratio_p99={4:F2}",
+            covered.Count, covered.Median, covered.Percentile(99), Ratio(covered.Median, reference.Median),
+            Ratio(covered.Percentile(99), reference.Percentile(99))));
     }
 
     static double Ratio(double game, double reference) => reference > 0 ? game / reference : 0;
