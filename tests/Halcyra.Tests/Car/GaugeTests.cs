@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ventrosk.Halcyra.Simulation;
 
 namespace Ventrosk.Halcyra.Tests.Car;
 
@@ -30,6 +31,37 @@ public class GaugeTests
             shown.Add(needle);
         }
         Assert.True(shown.Count > 1, "the needle should tremble");
+    }
+
+    // The reading at and past the gear's top, and for speeds and gears no race should produce, is the plain
+    // interpolation of the shown speed over the transfer speed, to the bit.
+    [Theory]
+    [InlineData(60f, 60f)]
+    [InlineData(60f, 59.99999f)]
+    [InlineData(60f, 60.00001f)]
+    [InlineData(60f, 1e30f)]
+    [InlineData(60f, float.PositiveInfinity)]
+    [InlineData(60f, float.NaN)]
+    [InlineData(60f, -30f)]
+    [InlineData(60f, float.NegativeInfinity)]
+    [InlineData(-60f, 30f)]
+    [InlineData(-60f, -90f)]
+    [InlineData(0f, 30f)]
+    [InlineData(float.NaN, 30f)]
+    [InlineData(float.PositiveInfinity, 30f)]
+    [InlineData(float.PositiveInfinity, float.PositiveInfinity)]
+    public void The_tachometer_reads_the_shown_speeds_share_of_the_gear_to_the_bit(float transferSpeed, float speed)
+    {
+        var (rig, car) = StandingPlayer();
+        // Near the car's top speed the shown speed creeps on from where it was: it starts from this one.
+        car.estimatedSpeed = speed;
+        car.CalculateTachometerArrowAngle(transferSpeed, speed);
+
+        var limits = rig.panel.tachometerLimits;
+        var share = transferSpeed == 0f ? 0f : Interpolation.Clamp01(car.estimatedSpeed / transferSpeed);
+        var angle = Interpolation.Lerp(limits.Y, limits.X, share);
+        var expected = angle > 180f ? angle - 360f : angle;
+        Assert.Equal(BitConverter.SingleToInt32Bits(expected), BitConverter.SingleToInt32Bits(car.currentTacho));
     }
 
     [Fact]
