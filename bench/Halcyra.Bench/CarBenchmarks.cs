@@ -34,6 +34,12 @@ public class RaceStepBenchmark
     [Benchmark]
     public void PhysicsStepOfTwoCars() => headless.host.RunFrame(GameTime.PhysicsStep);
 
+    /// <summary>The step itself: ten steps owed in one frame, so the frame's own bookkeeping is shared by ten.</summary>
+    [Benchmark(OperationsPerInvoke = StepsPerFrame)]
+    public void PhysicsStepOfTwoCarsTenToAFrame() => headless.host.RunFrame(StepsPerFrame * GameTime.PhysicsStep);
+
+    const int StepsPerFrame = 10;
+
     [Benchmark]
     public void DrawnFrameOfOneStep() => drawn.host.RunFrame(GameTime.PhysicsStep);
 }
