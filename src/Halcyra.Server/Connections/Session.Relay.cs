@@ -28,11 +28,11 @@ internal sealed partial class Session
     }
 
     /// <summary>A frame relayed by a room's direct route, taken only while this connection is a member there.</summary>
-    public void EnqueueRelayed(byte[] frame, DirectRelay from)
+    public void EnqueueRelayed(SharedFrame frame, DirectRelay from)
     {
         lock (relayGate)
             if (!(ReferenceEquals(relay, from) || relay == null && enteringRoom != null && ReferenceEquals(hub.Relays.Find(enteringRoom), from))
-                || !TryQueue(frame))
+                || !TryQueue(new OutgoingFrame(frame)))
                 return;
         // Sent outside the gate: other members relaying to this one only queue meanwhile.
         Kick(sendHere: true);

@@ -9,7 +9,7 @@ internal sealed partial class Session
     // Frames wait here for the socket, which takes one send at a time: whoever finds no send running drains the
     // queue. A session's own thread sends at once (a pong, a directly relayed state); a grain's turn leaves the
     // sending to the thread pool, so a room or a lobby never waits on sockets.
-    readonly ConcurrentQueue<byte[]> outgoing = new();
+    readonly ConcurrentQueue<OutgoingFrame> outgoing = new();
     readonly TaskCompletionSource outputClosed = new(TaskCreationOptions.RunContinuationsAsynchronously);
     // Frames and bytes in the queue: either limit passed drops the client (one frame in flight comes on top).
     int waiting;
@@ -22,11 +22,11 @@ internal sealed partial class Session
 
     void Enqueue(byte[] frame, bool sendHere)
     {
-        if (TryQueue(frame)) Kick(sendHere);
+        if (TryQueue(new OutgoingFrame(frame))) Kick(sendHere);
     }
 
     /// <summary>Puts a frame in the queue without sending; false when the connection takes no more.</summary>
-    bool TryQueue(byte[] frame)
+    bool TryQueue(OutgoingFrame frame)
     {
         if (sealedOff) return false;
         var frames = Interlocked.Increment(ref waiting);
@@ -38,13 +38,14 @@ internal sealed partial class Session
             Drop(frames, bytes);
             return false;
         }
+        frame.Hold();
         outgoing.Enqueue(frame);
         metrics.FrameQueued(frame.Length);
         return true;
     }
 
     /// <summary>A frame leaves the queue, sent or let go.</summary>
-    void Dequeued(byte[] frame)
+    void Dequeued(OutgoingFrame frame)
     {
         Interlocked.Decrement(ref waiting);
         Interlocked.Add(ref waitingBytes, -frame.Length);
@@ -86,9 +87,16 @@ internal sealed partial class Session
                 while (outgoing.TryDequeue(out var frame))
                 {
                     Dequeued(frame);
-                    // PERF: most sends complete at once; only a full socket buffer costs an await.
-                    var sending = transport.SendAsync(frame);
-                    if (!sending.IsCompletedSuccessfully) await sending.ConfigureAwait(false);
+                    try
+                    {
+                        // PERF: most sends complete at once; only a full socket buffer costs an await.
+                        var sending = transport.SendAsync(frame.Bytes);
+                        if (!sending.IsCompletedSuccessfully) await sending.ConfigureAwait(false);
+                    }
+                    finally
+                    {
+                        frame.Release();
+                    }
                     metrics.MessageOut();
                 }
                 // Let go first, then look again: a frame queued in between is sent by this drain or the next.
@@ -130,6 +138,10 @@ internal sealed partial class Session
     /// <summary>What a dropped or closed client never got is let go.</summary>
     void Discard()
     {
-        while (outgoing.TryDequeue(out var unsent)) Dequeued(unsent);
+        while (outgoing.TryDequeue(out var unsent))
+        {
+            Dequeued(unsent);
+            unsent.Release();
+        }
     }
 }
