@@ -57,11 +57,11 @@ public static class StateRelay
     }
 
     /// <summary>The relayed frame writes its kind in one byte, which holds a positive fixint (0 to 127) only.</summary>
-    static byte OneByteKind(int kind) =>
+    internal static byte OneByteKind(int kind) =>
         kind is >= 0 and <= 0x7f ? (byte)kind : throw new InvalidOperationException($"kind {kind} does not fit one byte");
 
     /// <summary>A non-negative integer as the format writes it most briefly: fixint, uint8, uint16 or uint32.</summary>
-    static int WriteUnsigned(Span<byte> into, uint value)
+    internal static int WriteUnsigned(Span<byte> into, uint value)
     {
         switch (value)
         {
