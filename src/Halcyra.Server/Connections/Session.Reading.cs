@@ -47,12 +47,13 @@ internal sealed partial class Session
             var frame = inbound.Bytes;
             // PERF: most frames are state; one that passes the lean check is relayed straight from the receive buffer.
             if (StateCheck.TryRead(frame, viewIds, out var entries) && TryStreamHere(frame, viewIds.AsSpan(0, entries))) continue;
+            // PERF: an event that passes its lean check is passed on from the receive buffer too.
+            if (EventCheck.IsChecked(frame) && TryRaiseHere(frame)) continue;
             if (!Wire.TryDecodeClient(frame, out var message, out var error))
             {
                 Refuse(0, error!.Code, error.Message);
                 continue;
             }
-            if (message is RaiseEvent request && TryRaiseHere(request)) continue;
             // Pings are answered here, so a slow room operation ahead of them does not inflate the round trip.
             if (message is Ping ping && hello != null)
             {

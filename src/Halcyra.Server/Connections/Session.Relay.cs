@@ -57,13 +57,13 @@ internal sealed partial class Session
         }
     }
 
-    /// <summary>Passes a checked event from the reader; false when it must be dispatched.</summary>
-    bool TryRaiseHere(RaiseEvent request)
+    /// <summary>Passes a checked event from the reader, without a copy of it; false when it must be dispatched.</summary>
+    bool TryRaiseHere(ReadOnlyMemory<byte> frame)
     {
         if (!MayRelayHere) return false;
         try
         {
-            return relay?.TryRaise(Id, request) ?? false;
+            return relay?.TryRaise(Id, frame) ?? false;
         }
         catch (Exception ex) when (ex is not OperationCanceledException)
         {
@@ -81,7 +81,7 @@ internal sealed partial class Session
     /// <summary>Streams state or passes an event by the room's direct route; false when it must go through the room.</summary>
     bool TryRelayDirectly(ClientMessage message, byte[] frame)
     {
-        if (message is RaiseEvent request) return relay?.TryRaise(Id, request) ?? false;
+        if (message is RaiseEvent) return relay?.TryRaise(Id, frame) ?? false;
         if (message is not SendState) return false;
         Span<int> viewIds = stackalloc int[Limits.MaxStateEntries];
         return TryStreamDirectly(frame, viewIds[..StateRelay.ReadViewIds(frame, viewIds)]);

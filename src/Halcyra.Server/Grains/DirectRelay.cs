@@ -46,14 +46,12 @@ internal sealed class DirectRelay(RoomState room, ConnectionHub hub)
         return true;
     }
 
-    /// <summary>Passes a member's event to the others, as the room would; false when this route cannot take it.</summary>
-    public bool TryRaise(long connectionId, RaiseEvent request)
+    /// <summary>Passes a member's checked event frame to the others, as the room would; false when this route cannot take it.</summary>
+    public bool TryRaise(long connectionId, ReadOnlyMemory<byte> frame)
     {
         if (!TryFindSender(connectionId, out var current, out var sender)) return false;
-        var encoded = Wire.Encode(RoomState.Received(request, sender));
-        var relayed = SharedFrame.Rent(encoded.Length);
-        encoded.CopyTo(relayed.Space);
-        relayed.Written(encoded.Length);
+        var relayed = SharedFrame.Rent(frame.Length + EventRelay.MaxGrowth);
+        relayed.Written(EventRelay.Relay(frame, sender, relayed.Space));
         DeliverToOthers(current, sender, relayed);
         relayed.Release();
         return true;

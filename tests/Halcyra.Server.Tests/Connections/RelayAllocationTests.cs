@@ -19,7 +19,7 @@ public class RelayAllocationTests
     const string RoomName = "relay";
     static readonly Hello Greeting = new() { AppId = "alloc", AppVersion = BuildVersion.Current, ProtocolVersion = Limits.ProtocolVersion, Region = "eu", Nickname = "n" };
 
-    public static TheoryData<string> Messages => new() { "state" };
+    public static TheoryData<string> Messages => new() { "state", "event" };
 
     [Theory]
     [MemberData(nameof(Messages))]
