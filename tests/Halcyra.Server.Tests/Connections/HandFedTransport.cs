@@ -16,6 +16,8 @@ sealed class HandFedTransport : IFrameTransport
     int sentElsewhere;
 
     int feedingThread = -1;
+    List<byte[]>? recorded;
+    TaskCompletionSource? stalled;
 
     public int SentOfKind(int kind) => Volatile.Read(ref sentByKind[kind]);
 
@@ -29,6 +31,19 @@ sealed class HandFedTransport : IFrameTransport
         Volatile.Write(ref sentElsewhere, 0);
     }
 
+    /// <summary>From now on each frame sent is kept, as a copy of its bytes when it went out.</summary>
+    public IReadOnlyList<byte[]> Record() => recorded = new List<byte[]>();
+
+    /// <summary>The next send waits, as on a backed-up link, until <see cref="Resume"/>; what follows waits in the session's queue.</summary>
+    public void Stall() => stalled = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    public void Resume()
+    {
+        var waiting = stalled!;
+        stalled = null;
+        waiting.SetResult();
+    }
+
     public void Feed(byte[] frame) => frames.Writer.TryWrite(new InboundFrame(InboundKind.Binary, frame));
 
     public ValueTask<InboundFrame> ReceiveAsync() => frames.Reader.ReadAsync();
@@ -39,7 +54,9 @@ sealed class HandFedTransport : IFrameTransport
         Interlocked.Increment(ref sentByKind[frame.Span[1]]);
         var watching = Volatile.Read(ref feedingThread);
         if (watching != -1 && Environment.CurrentManagedThreadId != watching) Interlocked.Increment(ref sentElsewhere);
-        return ValueTask.CompletedTask;
+        // The session's drain sends one frame at a time, so these are never touched by two threads at once.
+        recorded?.Add(frame.ToArray());
+        return stalled is { } waiting ? new ValueTask(waiting.Task) : ValueTask.CompletedTask;
     }
 
     public Task CloseAsync(WebSocketCloseStatus status, string reason)
