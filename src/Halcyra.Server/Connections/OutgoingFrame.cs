@@ -3,20 +3,20 @@ namespace Ventrosk.Halcyra.Server.Connections;
 /// <summary>A frame in a connection's outgoing queue: an array of its own, or a share of a relayed frame, let go once sent.</summary>
 internal readonly struct OutgoingFrame
 {
-    readonly byte[]? own;
-    readonly SharedFrame? shared;
+    // PERF: one reference, either kind: every connection's queue starts with room for 32 of these.
+    readonly object frame;
 
-    public OutgoingFrame(byte[] frame) => own = frame;
+    public OutgoingFrame(byte[] frame) => this.frame = frame;
 
-    public OutgoingFrame(SharedFrame frame) => shared = frame;
+    public OutgoingFrame(SharedFrame frame) => this.frame = frame;
 
-    public ReadOnlyMemory<byte> Bytes => shared?.Bytes ?? own;
+    public ReadOnlyMemory<byte> Bytes => frame is SharedFrame shared ? shared.Bytes : (byte[])frame;
 
-    public int Length => shared?.Length ?? own!.Length;
+    public int Length => frame is SharedFrame shared ? shared.Length : ((byte[])frame).Length;
 
     /// <summary>The queue takes its share as the frame goes in.</summary>
-    public void Hold() => shared?.Hold();
+    public void Hold() => (frame as SharedFrame)?.Hold();
 
     /// <summary>Once the frame is sent or thrown away.</summary>
-    public void Release() => shared?.Release();
+    public void Release() => (frame as SharedFrame)?.Release();
 }
