@@ -66,7 +66,10 @@ sealed class TwoMemberRoom : IAsyncDisposable
         Joiner.Feed(Wire.Encode(new JoinRoom { Name = RoomName, Player = new PlayerSetup() }));
     }
 
-    /// <summary>Feeds a frame until the joiner is sent one of the kind: both have entered the room and the way is warm.</summary>
+    /// <summary>
+    /// Feeds a frame until the joiner is sent one of the kind, then a ping: once its pong is out, the creator's reader
+    /// has handled all it was fed and waits for the next frame.
+    /// </summary>
     public async Task UntilRelayed(byte[] frame, int kind)
     {
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(15);
@@ -76,8 +79,15 @@ sealed class TwoMemberRoom : IAsyncDisposable
             Creator.Feed(frame);
             await Task.Delay(10);
         }
+        var pongKind = Wire.ServerKindOf<Pong>();
+        var pongs = Creator.SentOfKind(pongKind);
+        Creator.Feed(Wire.Encode(new Ping { ClientTime = 1 }));
+        while (Creator.SentOfKind(pongKind) == pongs)
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the creator's ping was never answered");
+            await Task.Delay(10);
+        }
     }
-
 
     public async ValueTask DisposeAsync()
     {

@@ -9,44 +9,34 @@ namespace Ventrosk.Halcyra.Server.Tests.Connections;
 public class UdpTransportTests
 {
     [Fact]
-    public Task A_frame_handed_to_a_waiting_reader_allocates_nothing_and_stays_whole_until_the_next_read() => Task.Run(async () =>
+    public async Task A_frame_handed_to_a_waiting_reader_allocates_nothing_and_stays_whole_until_the_next_read()
     {
-        // Run off the test's context, so the waiting reader wakes on the thread that delivers.
         await using var pair = await LoopbackPair.Open();
         var transport = new UdpTransport(pair.ServerSide, TimeProvider.System);
         var frame = Wire.Encode(new SendState { Entries = new[] { new StateEntry { ViewId = 1001, Values = new object?[] { 1f, 2f, 3f, 4f, 5 } } } });
         var read = 0;
         var whole = 0;
-        var reader = Task.Run(async () =>
+        // The reader waits before each frame arrives, and the delivery wakes it on this same thread: all of it is counted here.
+        void DeliverToWaitingReader()
         {
-            while (true)
-            {
-                var inbound = await transport.ReceiveAsync();
-                if (inbound.Kind == InboundKind.Closed) return;
-                read++;
-                if (inbound.Bytes.Span.SequenceEqual(frame)) whole++;
-            }
-        });
-        while (Volatile.Read(ref read) == 0)
-        {
-            Assert.True(transport.Deliver(frame));
-            await Task.Delay(10);
+            var waiting = transport.ReceiveAsync();
+            transport.Deliver(frame);
+            if (!waiting.IsCompleted) return;
+            read++;
+            if (waiting.Result.Bytes.Span.SequenceEqual(frame)) whole++;
         }
-        for (var i = 0; i < 300; i++) Assert.True(transport.Deliver(frame));
+        for (var i = 0; i < 300; i++) DeliverToWaitingReader();
 
         const int frames = 2000;
-        var readBefore = read;
+        read = whole = 0;
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++) transport.Deliver(frame);
+        for (var i = 0; i < frames; i++) DeliverToWaitingReader();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        // Each frame was read before its delivery returned, on this thread: the count covers the reader's part too.
-        Assert.Equal(frames, read - readBefore);
+        Assert.Equal(frames, read);
+        Assert.Equal(frames, whole);
         Assert.True(allocated == 0, $"{allocated / (double)frames:F1} bytes allocated per frame");
-        transport.Ended();
-        await reader.WaitAsync(TimeSpan.FromSeconds(15));
-        Assert.Equal(read, whole);
-    });
+    }
 
     /// <summary>Frames of a size a peer floods with, and how many wait for a reader that never reads before the peer is cut off.</summary>
     public static TheoryData<string, int, int> Floods() => new()
