@@ -65,22 +65,28 @@ internal sealed partial class Session
         }
     }
 
+    // PERF: a wait and a take, not an async enumeration: every connection's dispatcher waits here for its life,
+    // and an enumerator with its own state machine held about 220 bytes more on each.
     async Task DispatchLoop()
     {
-        await foreach (var (message, frame) in received.Reader.ReadAllAsync().ConfigureAwait(false))
+        while (await received.Reader.WaitToReadAsync().ConfigureAwait(false))
         {
-            if (closing)
+            while (received.Reader.TryRead(out var item))
             {
-                if (message != null) Interlocked.Decrement(ref waitingForDispatch);
-                continue;
+                var (message, frame) = item;
+                if (closing)
+                {
+                    if (message != null) Interlocked.Decrement(ref waitingForDispatch);
+                    continue;
+                }
+                if (message == null)
+                {
+                    await RefreshLobby();
+                    continue;
+                }
+                await Dispatch(message, frame);
+                Interlocked.Decrement(ref waitingForDispatch);
             }
-            if (message == null)
-            {
-                await RefreshLobby();
-                continue;
-            }
-            await Dispatch(message, frame);
-            Interlocked.Decrement(ref waitingForDispatch);
         }
     }
 
