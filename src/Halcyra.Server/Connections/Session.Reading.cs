@@ -45,6 +45,12 @@ internal sealed partial class Session
                 continue;
             }
             var frame = inbound.Bytes;
+            // Pings are answered here, so a slow room operation ahead of them does not inflate the round trip.
+            if (hello != null && PingReply.TryRead(frame, out var clientTime))
+            {
+                SendPong(clientTime);
+                continue;
+            }
             // PERF: most frames are state; one that passes the lean check is relayed straight from the receive buffer.
             if (StateCheck.TryRead(frame, viewIds, out var entries) && TryStreamHere(frame, viewIds.AsSpan(0, entries))) continue;
             // PERF: an event that passes its lean check is passed on from the receive buffer too.
@@ -54,7 +60,6 @@ internal sealed partial class Session
                 Refuse(0, error!.Code, error.Message);
                 continue;
             }
-            // Pings are answered here, so a slow room operation ahead of them does not inflate the round trip.
             if (message is Ping ping && hello != null)
             {
                 Send(new Pong { ClientTime = ping.ClientTime, ServerTime = clock.Now });
