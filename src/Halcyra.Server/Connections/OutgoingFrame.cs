@@ -3,7 +3,7 @@ namespace Ventrosk.Halcyra.Server.Connections;
 /// <summary>A frame in a connection's outgoing queue: an array of its own, or a share of a relayed frame, let go once sent.</summary>
 internal readonly struct OutgoingFrame
 {
-    // PERF: one reference, either kind: every connection's queue starts with room for 32 of these.
+    // PERF: one reference, either kind: a waiting frame takes its queue no more room than an array would.
     readonly object frame;
 
     public OutgoingFrame(byte[] frame) => this.frame = frame;
