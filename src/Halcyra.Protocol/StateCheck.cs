@@ -31,7 +31,7 @@ public static class StateCheck
             {
                 if (!IsArray(ref reader, 2) || reader.NextMessagePackType != MessagePackType.Integer) return false;
                 viewIds[i] = reader.ReadInt32();
-                if (!IsCheckedContent(ref reader)) return false;
+                if (!IsCheckedValues(ref reader, Limits.MaxStateEntryBytes)) return false;
             }
             if (!reader.End) return false;
             count = entries;
@@ -45,11 +45,11 @@ public static class StateCheck
         }
     }
 
-    static bool IsArray(ref MessagePackReader reader, int length) =>
+    internal static bool IsArray(ref MessagePackReader reader, int length) =>
         reader.NextMessagePackType == MessagePackType.Array && reader.ReadArrayHeader() == length;
 
-    /// <summary>An entry's values as <see cref="TypedValue"/> reads them, within an entry's byte bound as <see cref="WireSize"/> counts it.</summary>
-    static bool IsCheckedContent(ref MessagePackReader reader)
+    /// <summary>An array of values as <see cref="TypedValue"/> reads them, within a byte bound as <see cref="WireSize"/> counts it.</summary>
+    internal static bool IsCheckedValues(ref MessagePackReader reader, int byteLimit)
     {
         if (reader.NextMessagePackType != MessagePackType.Array) return false;
         var count = reader.ReadArrayHeader();
@@ -83,7 +83,7 @@ public static class StateCheck
                     return false;
             }
         }
-        return bytes <= Limits.MaxStateEntryBytes;
+        return bytes <= byteLimit;
     }
 
     /// <summary>Strict UTF-8 of at most <see cref="Limits.MaxStringValueLength"/> characters; a character is never more than its bytes.</summary>

@@ -25,32 +25,43 @@ public static class StateRelay
         return count;
     }
 
+    /// <summary>How many bytes longer than the sender's frame the relayed frame may be: the sender's number takes up to five.</summary>
+    public const int MaxGrowth = 5;
+
     /// <summary>The state frame the other members get: the sender, then the entries exactly as the sender wrote them.</summary>
     public static byte[] Relay(ReadOnlyMemory<byte> frame, int sender)
+    {
+        var room = frame.Length + MaxGrowth;
+        var relayed = room <= 1024 ? stackalloc byte[1024] : new byte[room];
+        return relayed[..Relay(frame, sender, relayed)].ToArray();
+    }
+
+    /// <summary>
+    /// Writes the relayed frame into <paramref name="into"/>, at least <see cref="MaxGrowth"/> bytes longer than the
+    /// sender's frame, and returns its length: the relay writes into a pooled buffer, so a message costs no allocation.
+    /// </summary>
+    public static int Relay(ReadOnlyMemory<byte> frame, int sender, Span<byte> into)
     {
         if (sender < 0) throw new ArgumentOutOfRangeException(nameof(sender));
         var reader = EntriesReader(frame);
         var start = (int)reader.Consumed;
         reader.Skip();
         var entries = frame.Span[start..(int)reader.Consumed];
-        // PERF: one allocation, the frame itself: [kind, [sender, entries]] with the sender in its shortest form.
-        Span<byte> senderBytes = stackalloc byte[5];
-        var senderLength = WriteUnsigned(senderBytes, (uint)sender);
-        var relayed = new byte[3 + senderLength + entries.Length];
-        relayed[0] = 0x92;
-        relayed[1] = StateReceivedKind;
-        relayed[2] = 0x92;
-        senderBytes[..senderLength].CopyTo(relayed.AsSpan(3));
-        entries.CopyTo(relayed.AsSpan(3 + senderLength));
-        return relayed;
+        // [kind, [sender, entries]] with the sender in its shortest form.
+        into[0] = 0x92;
+        into[1] = StateReceivedKind;
+        into[2] = 0x92;
+        var senderLength = WriteUnsigned(into[3..], (uint)sender);
+        entries.CopyTo(into[(3 + senderLength)..]);
+        return 3 + senderLength + entries.Length;
     }
 
     /// <summary>The relayed frame writes its kind in one byte, which holds a positive fixint (0 to 127) only.</summary>
-    static byte OneByteKind(int kind) =>
+    internal static byte OneByteKind(int kind) =>
         kind is >= 0 and <= 0x7f ? (byte)kind : throw new InvalidOperationException($"kind {kind} does not fit one byte");
 
     /// <summary>A non-negative integer as the format writes it most briefly: fixint, uint8, uint16 or uint32.</summary>
-    static int WriteUnsigned(Span<byte> into, uint value)
+    internal static int WriteUnsigned(Span<byte> into, uint value)
     {
         switch (value)
         {

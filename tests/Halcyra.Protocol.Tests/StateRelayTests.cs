@@ -27,6 +27,20 @@ public class StateRelayTests
         Assert.Equal(Wire.Encode(new StateReceived { Sender = sender, Entries = state.Entries }), StateRelay.Relay(frame, sender));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(128)]
+    [InlineData(65_536)]
+    [InlineData(int.MaxValue)]
+    public void The_smallest_state_relays_into_a_buffer_of_its_length_and_the_growth_for_any_sender(int sender)
+    {
+        var state = new SendState { Entries = new[] { new StateEntry { ViewId = 1, Values = null } } };
+        var frame = Wire.Encode(state);
+        var into = new byte[frame.Length + StateRelay.MaxGrowth];
+        var length = StateRelay.Relay(frame, sender, into);
+        Assert.Equal(Wire.Encode(new StateReceived { Sender = sender, Entries = state.Entries }), into[..length]);
+    }
+
     [Fact]
     public void Every_state_frame_the_checks_accept_relays_as_its_decoded_entries()
     {

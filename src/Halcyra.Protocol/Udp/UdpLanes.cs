@@ -20,7 +20,7 @@ public static class UdpLanes
     static readonly byte StateReceivedKind = (byte)Wire.ServerKindOf<StateReceived>();
 
     /// <summary>Sends one frame on its lane; it goes out at the manager's next tick (see <see cref="SendNow"/>).</summary>
-    public static void Send(NetPeer peer, byte[] frame)
+    public static void Send(NetPeer peer, ReadOnlySpan<byte> frame)
     {
         if (IsState(frame) && peer.GetPacketsCountInReliableQueue(OrderedLane, ordered: true) == 0)
             peer.Send(frame, StateLane, DeliveryMethod.Sequenced);
@@ -32,7 +32,7 @@ public static class UdpLanes
     /// Sends one frame and wakes the manager to put it out at once: for an end with one peer and a few frames a
     /// second. A server ticks often instead, and each tick puts out what all its peers queued since the last.
     /// </summary>
-    public static void SendNow(NetPeer peer, byte[] frame)
+    public static void SendNow(NetPeer peer, ReadOnlySpan<byte> frame)
     {
         Send(peer, frame);
         peer.NetManager.TriggerUpdate();

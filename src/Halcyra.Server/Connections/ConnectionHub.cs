@@ -46,7 +46,7 @@ internal sealed class ConnectionHub(IGrainFactory grains, ILocalSiloDetails silo
     }
 
     /// <summary>A frame a room's direct route relays; the connection takes it only while still a member there.</summary>
-    public void DeliverRelayed(long connectionId, byte[] frame, DirectRelay relay)
+    public void DeliverRelayed(long connectionId, SharedFrame frame, DirectRelay relay)
     {
         if (sessions.TryGetValue(connectionId, out var session)) session.EnqueueRelayed(frame, relay);
     }

@@ -45,15 +45,21 @@ internal sealed partial class Session
                 continue;
             }
             var frame = inbound.Bytes;
+            // Pings are answered here, so a slow room operation ahead of them does not inflate the round trip.
+            if (hello != null && PingReply.TryRead(frame, out var clientTime))
+            {
+                SendPong(clientTime);
+                continue;
+            }
             // PERF: most frames are state; one that passes the lean check is relayed straight from the receive buffer.
             if (StateCheck.TryRead(frame, viewIds, out var entries) && TryStreamHere(frame, viewIds.AsSpan(0, entries))) continue;
+            // PERF: an event that passes its lean check is passed on from the receive buffer too.
+            if (EventCheck.IsChecked(frame) && TryRaiseHere(frame)) continue;
             if (!Wire.TryDecodeClient(frame, out var message, out var error))
             {
                 Refuse(0, error!.Code, error.Message);
                 continue;
             }
-            if (message is RaiseEvent request && TryRaiseHere(request)) continue;
-            // Pings are answered here, so a slow room operation ahead of them does not inflate the round trip.
             if (message is Ping ping && hello != null)
             {
                 Send(new Pong { ClientTime = ping.ClientTime, ServerTime = clock.Now });
@@ -64,22 +70,28 @@ internal sealed partial class Session
         }
     }
 
+    // PERF: a wait and a take, not an async enumeration: every connection's dispatcher waits here for its life,
+    // and an enumerator with its own state machine held about 220 bytes more on each.
     async Task DispatchLoop()
     {
-        await foreach (var (message, frame) in received.Reader.ReadAllAsync().ConfigureAwait(false))
+        while (await received.Reader.WaitToReadAsync().ConfigureAwait(false))
         {
-            if (closing)
+            while (received.Reader.TryRead(out var item))
             {
-                if (message != null) Interlocked.Decrement(ref waitingForDispatch);
-                continue;
+                var (message, frame) = item;
+                if (closing)
+                {
+                    if (message != null) Interlocked.Decrement(ref waitingForDispatch);
+                    continue;
+                }
+                if (message == null)
+                {
+                    await RefreshLobby();
+                    continue;
+                }
+                await Dispatch(message, frame);
+                Interlocked.Decrement(ref waitingForDispatch);
             }
-            if (message == null)
-            {
-                await RefreshLobby();
-                continue;
-            }
-            await Dispatch(message, frame);
-            Interlocked.Decrement(ref waitingForDispatch);
         }
     }
 

@@ -28,11 +28,11 @@ internal sealed partial class Session
     }
 
     /// <summary>A frame relayed by a room's direct route, taken only while this connection is a member there.</summary>
-    public void EnqueueRelayed(byte[] frame, DirectRelay from)
+    public void EnqueueRelayed(SharedFrame frame, DirectRelay from)
     {
         lock (relayGate)
             if (!(ReferenceEquals(relay, from) || relay == null && enteringRoom != null && ReferenceEquals(hub.Relays.Find(enteringRoom), from))
-                || !TryQueue(frame))
+                || !TryQueue(new OutgoingFrame(frame)))
                 return;
         // Sent outside the gate: other members relaying to this one only queue meanwhile.
         Kick(sendHere: true);
@@ -57,13 +57,13 @@ internal sealed partial class Session
         }
     }
 
-    /// <summary>Passes a checked event from the reader; false when it must be dispatched.</summary>
-    bool TryRaiseHere(RaiseEvent request)
+    /// <summary>Passes a checked event from the reader, without a copy of it; false when it must be dispatched.</summary>
+    bool TryRaiseHere(ReadOnlyMemory<byte> frame)
     {
         if (!MayRelayHere) return false;
         try
         {
-            return relay?.TryRaise(Id, request) ?? false;
+            return relay?.TryRaise(Id, frame) ?? false;
         }
         catch (Exception ex) when (ex is not OperationCanceledException)
         {
@@ -81,7 +81,7 @@ internal sealed partial class Session
     /// <summary>Streams state or passes an event by the room's direct route; false when it must go through the room.</summary>
     bool TryRelayDirectly(ClientMessage message, byte[] frame)
     {
-        if (message is RaiseEvent request) return relay?.TryRaise(Id, request) ?? false;
+        if (message is RaiseEvent) return relay?.TryRaise(Id, frame) ?? false;
         if (message is not SendState) return false;
         Span<int> viewIds = stackalloc int[Limits.MaxStateEntries];
         return TryStreamDirectly(frame, viewIds[..StateRelay.ReadViewIds(frame, viewIds)]);

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Net.WebSockets;
 using Ventrosk.Halcyra.Server.Connections.Transports;
 
@@ -9,7 +8,9 @@ internal sealed partial class Session
     // Frames wait here for the socket, which takes one send at a time: whoever finds no send running drains the
     // queue. A session's own thread sends at once (a pong, a directly relayed state); a grain's turn leaves the
     // sending to the thread pool, so a room or a lobby never waits on sockets.
-    readonly ConcurrentQueue<byte[]> outgoing = new();
+    // PERF: a plain queue under its lock starts empty and grows to what waits; a concurrent queue's first segment
+    // cost every connection about 770 bytes, for the frame or two that usually wait.
+    readonly Queue<OutgoingFrame> outgoing = new();
     readonly TaskCompletionSource outputClosed = new(TaskCreationOptions.RunContinuationsAsynchronously);
     // Frames and bytes in the queue: either limit passed drops the client (one frame in flight comes on top).
     int waiting;
@@ -22,11 +23,11 @@ internal sealed partial class Session
 
     void Enqueue(byte[] frame, bool sendHere)
     {
-        if (TryQueue(frame)) Kick(sendHere);
+        if (TryQueue(new OutgoingFrame(frame))) Kick(sendHere);
     }
 
     /// <summary>Puts a frame in the queue without sending; false when the connection takes no more.</summary>
-    bool TryQueue(byte[] frame)
+    bool TryQueue(OutgoingFrame frame)
     {
         if (sealedOff) return false;
         var frames = Interlocked.Increment(ref waiting);
@@ -38,13 +39,24 @@ internal sealed partial class Session
             Drop(frames, bytes);
             return false;
         }
-        outgoing.Enqueue(frame);
+        frame.Hold();
+        lock (outgoing) outgoing.Enqueue(frame);
         metrics.FrameQueued(frame.Length);
         return true;
     }
 
+    bool TryTakeNext(out OutgoingFrame frame)
+    {
+        lock (outgoing) return outgoing.TryDequeue(out frame);
+    }
+
+    bool HasWaiting()
+    {
+        lock (outgoing) return outgoing.Count > 0;
+    }
+
     /// <summary>A frame leaves the queue, sent or let go.</summary>
-    void Dequeued(byte[] frame)
+    void Dequeued(OutgoingFrame frame)
     {
         Interlocked.Decrement(ref waiting);
         Interlocked.Add(ref waitingBytes, -frame.Length);
@@ -83,17 +95,24 @@ internal sealed partial class Session
         {
             while (true)
             {
-                while (outgoing.TryDequeue(out var frame))
+                while (TryTakeNext(out var frame))
                 {
                     Dequeued(frame);
-                    // PERF: most sends complete at once; only a full socket buffer costs an await.
-                    var sending = transport.SendAsync(frame);
-                    if (!sending.IsCompletedSuccessfully) await sending.ConfigureAwait(false);
+                    try
+                    {
+                        // PERF: most sends complete at once; only a full socket buffer costs an await.
+                        var sending = transport.SendAsync(frame.Bytes);
+                        if (!sending.IsCompletedSuccessfully) await sending.ConfigureAwait(false);
+                    }
+                    finally
+                    {
+                        frame.Release();
+                    }
                     metrics.MessageOut();
                 }
                 // Let go first, then look again: a frame queued in between is sent by this drain or the next.
                 Interlocked.Exchange(ref draining, 0);
-                if (outgoing.IsEmpty || Interlocked.CompareExchange(ref draining, 1, 0) != 0) break;
+                if (!HasWaiting() || Interlocked.CompareExchange(ref draining, 1, 0) != 0) break;
             }
         }
         catch (Exception ex)
@@ -130,6 +149,10 @@ internal sealed partial class Session
     /// <summary>What a dropped or closed client never got is let go.</summary>
     void Discard()
     {
-        while (outgoing.TryDequeue(out var unsent)) Dequeued(unsent);
+        while (TryTakeNext(out var unsent))
+        {
+            Dequeued(unsent);
+            unsent.Release();
+        }
     }
 }

@@ -101,6 +101,15 @@ internal sealed partial class Session
 
     void Send(ServerMessage message) => Enqueue(Wire.Encode(message), sendHere: true);
 
+    /// <summary>PERF: the answer to a ping, written into a pooled frame; every connection pings all the time.</summary>
+    void SendPong(int clientTime)
+    {
+        var pong = SharedFrame.Rent(PingReply.MaxPongBytes);
+        pong.Written(PingReply.WritePong(clientTime, clock.Now, pong.Space));
+        if (TryQueue(new OutgoingFrame(pong))) Kick(sendHere: true);
+        pong.Release();
+    }
+
     /// <summary>Sends a last message and closes the connection once it is out.</summary>
     void SayGoodbye(GoodbyeCause cause, string message, WebSocketCloseStatus status)
     {

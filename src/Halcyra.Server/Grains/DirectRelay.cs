@@ -36,16 +36,24 @@ internal sealed class DirectRelay(RoomState room, ConnectionHub hub)
     {
         refusal = null;
         if (!TryFindSender(connectionId, out var current, out var sender)) return false;
-        refusal = RoomState.RelayState(current.Objects, viewIds, frame, sender, out var relayed);
-        if (refusal == null) DeliverToOthers(current, sender, relayed);
+        refusal = RoomState.RefuseState(current.Objects, viewIds, sender);
+        if (refusal != null) return true;
+        var relayed = SharedFrame.Rent(frame.Length + StateRelay.MaxGrowth);
+        relayed.Written(StateRelay.Relay(frame, sender, relayed.Space));
+        RoomState.KeepState(current.Objects, viewIds, relayed.Bytes.Span);
+        DeliverToOthers(current, sender, relayed);
+        relayed.Release();
         return true;
     }
 
-    /// <summary>Passes a member's event to the others, as the room would; false when this route cannot take it.</summary>
-    public bool TryRaise(long connectionId, RaiseEvent request)
+    /// <summary>Passes a member's checked event frame to the others, as the room would; false when this route cannot take it.</summary>
+    public bool TryRaise(long connectionId, ReadOnlyMemory<byte> frame)
     {
         if (!TryFindSender(connectionId, out var current, out var sender)) return false;
-        DeliverToOthers(current, sender, Wire.Encode(RoomState.Received(request, sender)));
+        var relayed = SharedFrame.Rent(frame.Length + EventRelay.MaxGrowth);
+        relayed.Written(EventRelay.Relay(frame, sender, relayed.Space));
+        DeliverToOthers(current, sender, relayed);
+        relayed.Release();
         return true;
     }
 
@@ -64,7 +72,7 @@ internal sealed class DirectRelay(RoomState room, ConnectionHub hub)
         return false;
     }
 
-    void DeliverToOthers(Route current, int sender, byte[] frame)
+    void DeliverToOthers(Route current, int sender, SharedFrame frame)
     {
         foreach (var (connection, actor) in current.Members)
             if (actor != sender) hub.DeliverRelayed(connection, frame, this);

@@ -39,23 +39,32 @@ internal sealed partial class RoomState
         return new RoomOutcome().Relay(ActorsExcept(sender.Actor), relayed);
     }
 
-    /// <summary>
-    /// The frame the others get when the actor owns every object a checked state frame names, kept as each one's
-    /// latest for later joiners; otherwise why not (an object does not exist, or is another's), and nothing is kept.
-    /// </summary>
+    /// <summary>The frame the others get when the actor owns every object a checked state frame names, kept as each one's latest.</summary>
     public static ProtocolError? RelayState(IReadOnlyDictionary<int, RoomObject> objects, ReadOnlySpan<int> viewIds, ReadOnlyMemory<byte> frame, int actor,
         out byte[] relayed)
     {
         relayed = [];
+        if (RefuseState(objects, viewIds, actor) is { } refusal) return refusal;
+        relayed = StateRelay.Relay(frame, actor);
+        KeepState(objects, viewIds, relayed);
+        return null;
+    }
+
+    /// <summary>Why the actor may not stream a state frame naming these objects (one does not exist, or is another's); null when it may.</summary>
+    public static ProtocolError? RefuseState(IReadOnlyDictionary<int, RoomObject> objects, ReadOnlySpan<int> viewIds, int actor)
+    {
         foreach (var viewId in viewIds)
         {
             if (!objects.TryGetValue(viewId, out var target)) return new ProtocolError(ErrorCode.BadValue, $"there is no object {viewId}");
             if (target.Owner != actor) return new ProtocolError(ErrorCode.NotAllowed, $"object {viewId} belongs to actor {target.Owner}");
         }
-        relayed = StateRelay.Relay(frame, actor);
-        // PERF: one reference written per object, no map entry per message.
-        foreach (var viewId in viewIds) objects[viewId].Keep(relayed);
         return null;
+    }
+
+    /// <summary>Keeps a relayed state frame as the latest of each object it names, for later joiners.</summary>
+    public static void KeepState(IReadOnlyDictionary<int, RoomObject> objects, ReadOnlySpan<int> viewIds, ReadOnlySpan<byte> relayed)
+    {
+        foreach (var viewId in viewIds) objects[viewId].Keep(relayed);
     }
 
     /// <summary>The objects as they are now, for streaming state outside the room's turns.</summary>

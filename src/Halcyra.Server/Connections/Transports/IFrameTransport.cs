@@ -11,8 +11,8 @@ internal interface IFrameTransport : IDisposable
     /// <summary>The next frame from the client; its bytes stay valid until the next call.</summary>
     ValueTask<InboundFrame> ReceiveAsync();
 
-    /// <summary>Sends one frame; completes at once unless the link is backed up. Throws once the link is gone.</summary>
-    ValueTask SendAsync(byte[] frame);
+    /// <summary>Sends one frame, whose bytes the caller keeps until this completes; completes at once unless the link is backed up. Throws once the link is gone.</summary>
+    ValueTask SendAsync(ReadOnlyMemory<byte> frame);
 
     /// <summary>After the last frame: tells the client the connection ends, and lets go of one that does not answer.</summary>
     Task CloseAsync(WebSocketCloseStatus status, string reason);

@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Net.WebSockets;
+using System.Runtime.CompilerServices;
 using System.Threading.Channels;
 using LiteNetLib;
 using Ventrosk.Halcyra.Protocol;
@@ -19,21 +21,29 @@ internal sealed class UdpTransport(NetPeer peer, TimeProvider time) : IFrameTran
     static readonly TimeSpan BackedUpPause = TimeSpan.FromMilliseconds(5);
     static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(2);
 
-    readonly Channel<byte[]?> inbound = Channel.CreateBounded<byte[]?>(new BoundedChannelOptions(InboundFrames) { SingleReader = true, AllowSynchronousContinuations = true });
+    // PERF: each frame waits in a pooled buffer, handed back once the reader asks for the next; an oversized one has none.
+    readonly Channel<(byte[]? Buffer, int Length)> inbound =
+        Channel.CreateBounded<(byte[]?, int)>(new BoundedChannelOptions(InboundFrames) { SingleReader = true, AllowSynchronousContinuations = true });
     int inboundBytes;
     int pending = 1;
+    byte[]? reading;
 
     /// <summary>A frame from the peer; false when the reader is that far behind (the caller cuts the peer off).</summary>
     public bool Deliver(ReadOnlySpan<byte> frame)
     {
         // An oversized frame keeps none of its bytes: the reader is only told of it.
-        var kept = frame.Length > Limits.MaxClientFrameBytes ? null : frame.ToArray();
-        if (Interlocked.Add(ref inboundBytes, kept?.Length ?? 0) > InboundBytes || !inbound.Writer.TryWrite(kept))
+        var length = frame.Length > Limits.MaxClientFrameBytes ? 0 : frame.Length;
+        if (Interlocked.Add(ref inboundBytes, length) > InboundBytes)
         {
-            Interlocked.Add(ref inboundBytes, -(kept?.Length ?? 0));
+            Interlocked.Add(ref inboundBytes, -length);
             return false;
         }
-        return true;
+        var buffer = frame.Length > Limits.MaxClientFrameBytes ? null : ArrayPool<byte>.Shared.Rent(length);
+        if (buffer != null) frame.CopyTo(buffer);
+        if (inbound.Writer.TryWrite((buffer, length))) return true;
+        Interlocked.Add(ref inboundBytes, -length);
+        if (buffer != null) ArrayPool<byte>.Shared.Return(buffer);
+        return false;
     }
 
     /// <summary>True once: the first time the peer stops counting as pending, because it spoke after its accept or it is gone.</summary>
@@ -42,27 +52,34 @@ internal sealed class UdpTransport(NetPeer peer, TimeProvider time) : IFrameTran
     /// <summary>The peer is gone: the reader sees the end after what already arrived.</summary>
     public void Ended() => inbound.Writer.TryComplete();
 
+    // PERF: the reader waits for the peer nearly every time; a pooled state machine saves an allocation per message.
+    // The session awaits each receive once, before asking for the next, as a pooled one requires.
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
     public async ValueTask<InboundFrame> ReceiveAsync()
     {
+        // The frame read last is done with once the next is asked for.
+        if (reading != null) ArrayPool<byte>.Shared.Return(reading);
+        reading = null;
         // PERF: a frame already waiting is taken without a round through the wait.
         while (true)
         {
             if (inbound.Reader.TryRead(out var frame))
             {
-                if (frame == null) return InboundFrame.Oversized;
+                if (frame.Buffer == null) return InboundFrame.Oversized;
                 Interlocked.Add(ref inboundBytes, -frame.Length);
-                return new InboundFrame(InboundKind.Binary, frame);
+                reading = frame.Buffer;
+                return new InboundFrame(InboundKind.Binary, frame.Buffer.AsMemory(0, frame.Length));
             }
             if (!await inbound.Reader.WaitToReadAsync().ConfigureAwait(false)) return InboundFrame.Closed;
         }
     }
 
-    public async ValueTask SendAsync(byte[] frame)
+    public async ValueTask SendAsync(ReadOnlyMemory<byte> frame)
     {
         // A peer that does not acknowledge leaves frames in the session's queue, whose bounds then drop it.
         while (Connected && UdpLanes.IsBackedUp(peer)) await Task.Delay(BackedUpPause, time).ConfigureAwait(false);
         if (!Connected) throw new ObjectDisposedException("the UDP peer is gone");
-        UdpLanes.Send(peer, frame);
+        UdpLanes.Send(peer, frame.Span);
     }
 
     public async Task CloseAsync(WebSocketCloseStatus status, string reason)

@@ -36,7 +36,7 @@ internal sealed class WebSocketTransport(WebSocket socket, TimeProvider time) : 
         }
     }
 
-    public ValueTask SendAsync(byte[] frame) => socket.SendAsync(new ReadOnlyMemory<byte>(frame), WebSocketMessageType.Binary, true, CancellationToken.None);
+    public ValueTask SendAsync(ReadOnlyMemory<byte> frame) => socket.SendAsync(frame, WebSocketMessageType.Binary, true, CancellationToken.None);
 
     public async Task CloseAsync(WebSocketCloseStatus status, string reason)
     {
