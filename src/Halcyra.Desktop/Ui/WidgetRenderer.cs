@@ -87,9 +87,12 @@ public sealed partial class WidgetRenderer
     void DrawTree(SceneObject node, CanvasScaler scaler, bool screen)
     {
         if (!node.ActiveSelf) return;
-        foreach (var component in node.Components)
-            if (component is Widget widget) DrawWidget(widget, scaler, screen);
-        foreach (var child in node.Transform.Children) DrawTree(child.SceneObject, scaler, screen);
+        // PERF: indexed, since a foreach over the read-only lists boxes an enumerator per node per frame.
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Widget widget) DrawWidget(widget, scaler, screen);
+        var children = node.Transform.Children;
+        for (var i = 0; i < children.Count; i++) DrawTree(children[i].SceneObject, scaler, screen);
     }
 
     void DrawWidget(Widget widget, CanvasScaler scaler, bool screen)
