@@ -32,7 +32,7 @@ internal sealed partial class Session
             switch (message)
             {
                 case Hello m: Greet(m, kind); break;
-                case Ping m: Send(new Pong { ClientTime = m.ClientTime, ServerTime = clock.Now }); break;
+                case Ping m: SendPong(m.ClientTime); break;
                 case JoinLobby: await EnterLobby(kind); break;
                 case LeaveLobby: await ExitLobby(kind); break;
                 case CreateRoom m: await EnterRoom(RoomOperation.Create, m.Name, frame); break;

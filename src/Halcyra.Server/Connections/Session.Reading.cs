@@ -62,7 +62,7 @@ internal sealed partial class Session
             }
             if (message is Ping ping && hello != null)
             {
-                Send(new Pong { ClientTime = ping.ClientTime, ServerTime = clock.Now });
+                SendPong(ping.ClientTime);
                 continue;
             }
             Interlocked.Increment(ref waitingForDispatch);
